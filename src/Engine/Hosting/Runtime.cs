@@ -1,0 +1,229 @@
+namespace Snowline.Engine;
+
+/// <summary>
+/// One running game: its scene, clock, input, preferences, tweens, trigger physics and routines.
+/// <see cref="RunFrame"/> is the frame loop, in this order:
+/// read input; first-frame calls; every-frame calls; zero or more fixed physics steps (each:
+/// every-step calls, then trigger contacts); tweens and their callbacks; due waiting routines;
+/// the GUI pass and drawing; end-of-frame destruction and scene loading.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly UpdateList<IFrameStep> _frameSteps = new();
+    private readonly UpdateList<IPhysicsStep> _physicsSteps = new();
+    private readonly UpdateList<IGuiPass> _guiPasses = new();
+    private readonly List<Component> _pendingFirstFrame = new();
+    private readonly List<Component> _firstFrameBatch = new();
+    private double _physicsAccumulator;
+    private int _requestedScene = -1;
+
+    public Runtime(Preferences? preferences = null)
+    {
+        Current = this;
+        Preferences = preferences ?? Preferences.InMemory();
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenManager();
+        Physics = new TriggerWorld();
+        Gui = new Gui();
+    }
+
+    /// <summary>The game that engine calls made from game code act on.</summary>
+    public static Runtime Current { get; private set; } = null!;
+
+    public GameClock Clock { get; }
+
+    public PointerInput Pointer { get; } = new();
+
+    public SceneRegistry Scenes { get; } = new();
+
+    public Preferences Preferences { get; }
+
+    public TweenManager Tweens { get; }
+
+    public TriggerWorld Physics { get; }
+
+    public Gui Gui { get; }
+
+    /// <summary>Draws the frame after the GUI pass; the window host sets it, the headless host leaves it empty.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    public int SceneLoadCount { get; private set; }
+
+    internal SceneGraph Scene { get; } = new();
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>The root objects of the loaded scene, including those kept across loads.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => Scene.Roots;
+
+    /// <summary>Makes this the game that engine calls act on.</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs the start-up hooks (once per process) and loads the first scene.</summary>
+    public void Start(int buildIndex = 0)
+    {
+        MakeCurrent();
+        StartupHooks.RunOnce();
+        LoadSceneNow(buildIndex);
+    }
+
+    public void RequestSceneLoad(int buildIndex)
+    {
+        Scenes.Get(buildIndex);
+        _requestedScene = buildIndex;
+    }
+
+    /// <summary>One frame of the game, deltaTime seconds after the previous one.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        MakeCurrent();
+        var clock = Clock;
+        var unscaled = Math.Clamp(deltaTime, 0f, GameClock.MaxFrameTime);
+        clock.UnscaledDeltaTime = unscaled;
+        clock.DeltaTime = unscaled * clock.TimeScale;
+        clock.UnscaledTime += unscaled;
+        clock.Time += clock.DeltaTime;
+        clock.FrameCount++;
+
+        Pointer.BeginFrame();
+        RunFirstFrames();
+        RunFrameSteps(clock.DeltaTime);
+        RunPhysics(clock.DeltaTime);
+        Tweens.Update(clock.DeltaTime);
+        Routines.Resume();
+        RunGui();
+        Renderer?.Draw(this);
+        EndFrame();
+    }
+
+    internal void Register(Component component)
+    {
+        if (component is IFrameStep f) _frameSteps.Add(f);
+        if (component is IPhysicsStep p) _physicsSteps.Add(p);
+        if (component is IGuiPass g) _guiPasses.Add(g);
+        if (!component.HasStarted && !component.StartQueued)
+        {
+            component.StartQueued = true;
+            _pendingFirstFrame.Add(component);
+        }
+    }
+
+    internal void Unregister(Component component)
+    {
+        if (component is IFrameStep f) _frameSteps.Remove(f);
+        if (component is IPhysicsStep p) _physicsSteps.Remove(p);
+        if (component is IGuiPass g) _guiPasses.Remove(g);
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        _firstFrameBatch.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        foreach (var c in _firstFrameBatch)
+        {
+            c.StartQueued = false;
+            if (!c.IsLive || c.HasStarted) continue;
+            c.HasStarted = true;
+            c.CallFirstFrame();
+        }
+        _firstFrameBatch.Clear();
+    }
+
+    private void RunFrameSteps(float dt)
+    {
+        var n = _frameSteps.BeginWalk();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var step = _frameSteps[i];
+                // A component made this frame has its first frame call before its first step.
+                if (step is null || !((Component)step).HasStarted) continue;
+                step.OnFrame(dt);
+            }
+        }
+        finally { _frameSteps.EndWalk(); }
+    }
+
+    private void RunPhysics(float dt)
+    {
+        _physicsAccumulator += dt;
+        var steps = 0;
+        // A little slack keeps a frame of exactly one step from rounding down to none.
+        while (_physicsAccumulator >= GameClock.FixedStep - 1e-7)
+        {
+            if (steps == GameClock.MaxStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+            _physicsAccumulator -= GameClock.FixedStep;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                var n = _physicsSteps.BeginWalk();
+                try
+                {
+                    for (var i = 0; i < n; i++)
+                    {
+                        var step = _physicsSteps[i];
+                        if (step is null || !((Component)step).HasStarted) continue;
+                        step.OnPhysicsStep(GameClock.FixedStep);
+                    }
+                }
+                finally { _physicsSteps.EndWalk(); }
+                Physics.Step();
+            }
+            finally { Clock.InPhysicsStep = false; }
+        }
+        if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+    }
+
+    private void RunGui()
+    {
+        Gui.BeginFrame();
+        if (_guiPasses.Count == 0) return;
+        var n = _guiPasses.BeginWalk();
+        try
+        {
+            for (var i = 0; i < n; i++) _guiPasses[i]?.OnGui(Gui);
+        }
+        finally { _guiPasses.EndWalk(); }
+    }
+
+    private void EndFrame()
+    {
+        Scene.FlushDestroyQueue();
+        if (_requestedScene >= 0)
+        {
+            var index = _requestedScene;
+            _requestedScene = -1;
+            LoadSceneNow(index);
+        }
+    }
+
+    private void LoadSceneNow(int buildIndex)
+    {
+        var (name, build) = Scenes.Get(buildIndex);
+        Scene.Unload();
+        ActiveSceneIndex = buildIndex;
+        ActiveSceneName = name;
+        SceneLoadCount++;
+        Scene.BeginConstruction();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            Scene.EndConstruction();
+        }
+    }
+}
