@@ -5,12 +5,13 @@ namespace Snowline.Engine;
 /// <see cref="RunFrame"/> is the frame loop, in this order:
 /// read input; first-frame calls; every-frame calls; zero or more fixed physics steps (each:
 /// every-step calls, then trigger contacts); tweens and their callbacks; due waiting routines;
-/// the GUI pass and drawing; end-of-frame destruction and scene loading.
+/// late steps (cameras); the GUI pass and drawing; end-of-frame destruction and scene loading.
 /// </summary>
 public sealed class Runtime
 {
     private readonly UpdateList<IFrameStep> _frameSteps = new();
     private readonly UpdateList<IPhysicsStep> _physicsSteps = new();
+    private readonly UpdateList<ILateFrameStep> _lateSteps = new();
     private readonly UpdateList<IGuiPass> _guiPasses = new();
     private readonly List<Component> _pendingFirstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
@@ -96,6 +97,7 @@ public sealed class Runtime
         RunPhysics(clock.DeltaTime);
         Tweens.Update(clock.DeltaTime);
         Routines.Resume();
+        RunLateSteps(clock.DeltaTime);
         RunGui();
         Renderer?.Draw(this);
         EndFrame();
@@ -105,6 +107,7 @@ public sealed class Runtime
     {
         if (component is IFrameStep f) _frameSteps.Add(f);
         if (component is IPhysicsStep p) _physicsSteps.Add(p);
+        if (component is ILateFrameStep l) _lateSteps.Add(l);
         if (component is IGuiPass g) _guiPasses.Add(g);
         if (!component.HasStarted && !component.StartQueued)
         {
@@ -117,6 +120,7 @@ public sealed class Runtime
     {
         if (component is IFrameStep f) _frameSteps.Remove(f);
         if (component is IPhysicsStep p) _physicsSteps.Remove(p);
+        if (component is ILateFrameStep l) _lateSteps.Remove(l);
         if (component is IGuiPass g) _guiPasses.Remove(g);
     }
 
@@ -149,6 +153,21 @@ public sealed class Runtime
             }
         }
         finally { _frameSteps.EndWalk(); }
+    }
+
+    private void RunLateSteps(float dt)
+    {
+        var n = _lateSteps.BeginWalk();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var step = _lateSteps[i];
+                if (step is null || !((Component)step).HasStarted) continue;
+                step.OnLateFrame(dt);
+            }
+        }
+        finally { _lateSteps.EndWalk(); }
     }
 
     private void RunPhysics(float dt)

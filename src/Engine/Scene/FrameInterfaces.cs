@@ -6,6 +6,12 @@ public interface IFrameStep
     void OnFrame(float deltaTime);
 }
 
+/// <summary>A component that works every frame after tweens and routines, before drawing (cameras).</summary>
+public interface ILateFrameStep
+{
+    void OnLateFrame(float deltaTime);
+}
+
 /// <summary>A component that works every fixed physics step.</summary>
 public interface IPhysicsStep
 {
