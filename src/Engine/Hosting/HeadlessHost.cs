@@ -21,6 +21,16 @@ public sealed class HeadlessHost
         runtime.Pointer.Feed(_position, false);
     }
 
+    /// <summary>A fresh game whose scene 0 is the given builder, loaded and ready for its first frame.</summary>
+    public static HeadlessHost StartScene(Action buildScene, Preferences? preferences = null, float frameTime = 1f / 60f)
+    {
+        var runtime = new Runtime(preferences);
+        runtime.Scenes.Register(0, "Main", buildScene);
+        var host = new HeadlessHost(runtime, frameTime);
+        runtime.Start(0);
+        return host;
+    }
+
     public Runtime Runtime { get; }
 
     public float FrameTime { get; }

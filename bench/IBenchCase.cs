@@ -1,0 +1,7 @@
+namespace Snowline.Bench;
+
+/// <summary>One measurement; returns its line of figures.</summary>
+public interface IBenchCase
+{
+    string Run();
+}

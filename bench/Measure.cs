@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Snowline.Bench;
+
+/// <summary>Timing and allocation helpers shared by the cases.</summary>
+public static class Measure
+{
+    /// <summary>Median microseconds of one call over the given runs, after warm-up runs.</summary>
+    public static double MedianMicroseconds(Action work, int warmup, int runs)
+    {
+        for (var i = 0; i < warmup; i++) work();
+        var samples = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        Array.Sort(samples);
+        return samples[runs / 2];
+    }
+
+    /// <summary>Bytes allocated on this thread per call, averaged over the runs, after warm-up.</summary>
+    public static long AllocatedBytesPerCall(Action work, int warmup, int runs)
+    {
+        for (var i = 0; i < warmup; i++) work();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < runs; i++) work();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / runs;
+    }
+}

@@ -1,0 +1,19 @@
+using Snowline.Bench;
+
+// Each suite is a list of cases; each case prints one line of figures. Nothing here judges them.
+var suites = new Dictionary<string, Func<IBenchCase[]>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = () => BenchSuites.Engine,
+    ["render"] = () => BenchSuites.Render,
+    ["game"] = () => BenchSuites.Game,
+};
+
+if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
+{
+    Console.Error.WriteLine($"usage: bench <{string.Join('|', suites.Keys)}>");
+    return 2;
+}
+
+foreach (var benchCase in suite())
+    Console.WriteLine(benchCase.Run());
+return 0;
