@@ -3,8 +3,16 @@ using System.Numerics;
 namespace Snowline.Engine;
 
 /// <summary>While enabled, places the main camera: following a target at an offset, with damping.</summary>
-public sealed class VirtualCamera : Component
+/// <remarks>
+/// It works in the late step, after tweens and routines have moved the target. While disabled it
+/// leaves the main camera alone, so tweens can fly it. The first frame after it is enabled, or
+/// after the target changes, it snaps rather than sweeping across the level.
+/// </remarks>
+public sealed class VirtualCamera : Component, ILateFrameStep
 {
+    private bool _snapNext = true;
+    private Transform? _followed;
+
     public Transform? Follow { get; set; }
 
     /// <summary>Where the camera stands relative to the followed target, in world axes.</summary>
@@ -15,4 +23,48 @@ public sealed class VirtualCamera : Component
 
     /// <summary>Seconds to close most of the gap to where the camera should be; 0 snaps.</summary>
     public Vector3 Damping { get; set; } = new(0.3f, 0.3f, 0.1f);
+
+    /// <summary>Where the camera is headed this frame: the target's position plus the offset.</summary>
+    public Vector3? DesiredPosition => Follow is { } f && f.SceneObject.IsAlive ? f.Position + Offset : null;
+
+    /// <summary>Makes the next frame place the camera exactly, without damping.</summary>
+    public void SnapNextFrame() => _snapNext = true;
+
+    protected override void OnEnable() => _snapNext = true;
+
+    void ILateFrameStep.OnLateFrame(float deltaTime)
+    {
+        var main = MainCamera.Main;
+        if (main is null || DesiredPosition is not { } desired) return;
+        if (!ReferenceEquals(Follow, _followed))
+        {
+            _followed = Follow;
+            _snapNext = true;
+        }
+        var camera = main.Transform;
+        Vector3 position;
+        if (_snapNext)
+        {
+            position = desired;
+            _snapNext = false;
+        }
+        else
+        {
+            var from = camera.Position;
+            var damping = Damping;
+            position = new Vector3(
+                Smooth(from.X, desired.X, damping.X, deltaTime),
+                Smooth(from.Y, desired.Y, damping.Y, deltaTime),
+                Smooth(from.Z, desired.Z, damping.Z, deltaTime));
+        }
+        camera.Position = position;
+        camera.Rotation = EulerMath.FromEuler(Euler);
+    }
+
+    // Exponential approach by time, so the feel does not change with the frame rate.
+    private static float Smooth(float from, float to, float seconds, float dt)
+    {
+        if (seconds <= 0f) return to;
+        return to + (from - to) * MathF.Exp(-dt / seconds);
+    }
 }
