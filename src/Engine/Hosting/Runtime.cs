@@ -212,7 +212,12 @@ public sealed class Runtime
         var n = _guiPasses.BeginWalk();
         try
         {
-            for (var i = 0; i < n; i++) _guiPasses[i]?.OnGui(Gui);
+            for (var i = 0; i < n; i++)
+            {
+                var pass = _guiPasses[i];
+                if (pass is null || !((Component)pass).HasStarted) continue;
+                pass.OnGui(Gui);
+            }
         }
         finally { _guiPasses.EndWalk(); }
     }

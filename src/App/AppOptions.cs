@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Snowline.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Show the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Levels to play before exiting; 0 plays on until the window closes (or the frame limit).</summary>
+    public int Levels { get; init; }
+
+    /// <summary>Frames to run before exiting; 0 runs on.</summary>
+    public int Frames { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Preferences file; headless runs keep preferences in memory when none is given.</summary>
+    public string? PrefsFile { get; init; }
+
+    public string? LevelsFile { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        usage: Snowline [options]
+          --headless            run without a window (fixed frame time)
+          --autoplay            let the built-in player play
+          --levels N            play N levels, then exit
+          --frames N            run N frames, then exit
+          --screenshot FILE     save the last frame as a PNG (window only)
+          --random-seed S       seed the game's random source, so a run repeats
+          --prefs FILE          preferences file (headless runs keep them in memory otherwise)
+          --levels-file FILE    level list to play instead of content/levels.json
+          --size WxH            window size (default 1280x720)
+          --demo                show the engine demo scene
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; a bad one gives an error text instead of options.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            int Count()
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    throw new FormatException($"{arg} needs a whole number of 0 or more, not '{text}'");
+                return n;
+            }
+            try
+            {
+                o = arg switch
+                {
+                    "--headless" => o with { Headless = true },
+                    "--autoplay" => o with { Autoplay = true },
+                    "--demo" => o with { Demo = true },
+                    "--levels" => o with { Levels = Count() },
+                    "--frames" => o with { Frames = Count() },
+                    "--screenshot" => o with { ScreenshotFile = Value() },
+                    "--random-seed" => o with { RandomSeed = ParseSeed(arg, Value()) },
+                    "--prefs" => o with { PrefsFile = Value() },
+                    "--levels-file" => o with { LevelsFile = Value() },
+                    "--size" => ParseSize(o, arg, Value()),
+                    "--help" or "-h" => o with { ShowHelp = true },
+                    _ => throw new FormatException($"unknown option '{arg}'"),
+                };
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        if (o.Headless && o.ScreenshotFile is not null)
+            return (null, "--screenshot needs the window; leave out --headless");
+        return (o, null);
+    }
+
+    private static int ParseSeed(string arg, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"{arg} needs a whole number, not '{text}'");
+
+    private static AppOptions ParseSize(AppOptions o, string arg, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 240)
+            return o with { Width = w, Height = h };
+        throw new FormatException($"{arg} needs a size like 1280x720 (at least 320x240), not '{text}'");
+    }
+}

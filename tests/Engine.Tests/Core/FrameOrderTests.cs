@@ -1,0 +1,154 @@
+using Snowline.Engine;
+
+namespace Snowline.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder : Component, IFrameStep, IPhysicsStep, ILateFrameStep, IGuiPass
+    {
+        public List<string> Calls { get; } = new();
+
+        public string Tag2 { get; init; } = "";
+
+        protected override void OnCreate() => Calls.Add(Tag2 + "create");
+
+        protected override void OnEnable() => Calls.Add(Tag2 + "enable");
+
+        protected override void OnFirstFrame() => Calls.Add(Tag2 + "first");
+
+        protected override void OnDisable() => Calls.Add(Tag2 + "disable");
+
+        protected override void OnDestroyed() => Calls.Add(Tag2 + "destroyed");
+
+        public void OnFrame(float deltaTime) => Calls.Add(Tag2 + "frame");
+
+        public void OnPhysicsStep(float stepTime) => Calls.Add(Tag2 + "physics");
+
+        public void OnLateFrame(float deltaTime) => Calls.Add(Tag2 + "late");
+
+        public void OnGui(Gui gui) => Calls.Add(Tag2 + "gui");
+    }
+
+    [Fact]
+    public void FrameRunsCallbacksInTheEngineOrderAndFirstFrameOnce()
+    {
+        Recorder rec = null!;
+        var host = HeadlessHost.StartScene(() => rec = new SceneObject("a").AddComponent<Recorder>());
+        Assert.Equal(["create", "enable"], rec.Calls);
+        host.Step(2);
+        Assert.Equal(
+            ["create", "enable", "first", "frame", "physics", "late", "gui", "frame", "physics", "late", "gui"],
+            rec.Calls);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringAFrameGetsItsFirstFrameBeforeItsFirstStep()
+    {
+        Recorder late = null!;
+        var host = HeadlessHost.StartScene(() => new SceneObject("spawner").AddComponent(new Spawner(r => late = r)));
+        host.Step(1);
+        Assert.Equal(["create", "enable"], late.Calls);
+        host.Step(1);
+        Assert.Equal(["create", "enable", "first", "frame", "physics", "late", "gui"], late.Calls);
+    }
+
+    private sealed class Spawner(Action<Recorder> made) : Component, IFrameStep
+    {
+        private bool _done;
+
+        public void OnFrame(float deltaTime)
+        {
+            if (_done) return;
+            _done = true;
+            made(new SceneObject("late").AddComponent<Recorder>());
+        }
+    }
+
+    [Fact]
+    public void DeactivatingAndDestroyingRunTheirCallbacksOnce()
+    {
+        Recorder rec = null!;
+        SceneObject obj = null!;
+        var host = HeadlessHost.StartScene(() =>
+        {
+            obj = new SceneObject("a");
+            rec = obj.AddComponent<Recorder>();
+        });
+        host.Step(1);
+        rec.Calls.Clear();
+        obj.SetActive(false);
+        host.Step(1);
+        obj.SetActive(true);
+        SceneObject.Destroy(obj);
+        Assert.True(obj.IsAlive);
+        host.Step(1);
+        Assert.False(obj.IsAlive);
+        Assert.Equal(["disable", "enable", "frame", "physics", "late", "gui", "disable", "destroyed"], rec.Calls);
+    }
+
+    [Fact]
+    public void ObjectsInsideATemplateComeAliveOnlyWhenTheWholeCopyIsBuilt()
+    {
+        var seen = new List<string>();
+        var template = new Template("Thing", root =>
+        {
+            var probe = root.AddComponent(new SettingProbe(seen));
+            probe.Setting = "set";
+            var child = new SceneObject("child", root.Transform);
+            child.AddComponent(new SettingProbe(seen) { Setting = "child" });
+        });
+        HeadlessHost.StartScene(() => { });
+        var copy = template.Instantiate();
+        Assert.Equal("Thing", copy.Name);
+        Assert.Equal(["set", "child"], seen);
+    }
+
+    private sealed class SettingProbe(List<string> seen) : Component
+    {
+        public string Setting { get; set; } = "unset";
+
+        protected override void OnCreate() => seen.Add(Setting);
+    }
+
+    [Fact]
+    public void SceneLoadReplacesTheSceneAtTheEndOfTheFrameAndKeepsMarkedObjects()
+    {
+        var runtime = new Runtime();
+        var builds = 0;
+        runtime.Scenes.Register(0, "Main", () =>
+        {
+            builds++;
+            new SceneObject("level");
+        });
+        var host = new HeadlessHost(runtime);
+        runtime.Start(0);
+        var kept = new SceneObject("kept");
+        kept.KeepAcrossLoads();
+        var level = runtime.RootObjects.First(o => o.Name == "level");
+        Scenes.Load(0);
+        Assert.True(level.IsAlive);
+        host.Step(1);
+        Assert.False(level.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.Equal(2, builds);
+        Assert.Equal(2, runtime.RootObjects.Count);
+    }
+
+    [Fact]
+    public void PhysicsStepsFollowGameTimeWithACapOnCatchUp()
+    {
+        var counter = new StepCounter();
+        var host = HeadlessHost.StartScene(() => new SceneObject("p").AddComponent(counter), frameTime: 1f / 30f);
+        host.Step(3);
+        Assert.Equal(6, counter.Steps);
+        host.Runtime.RunFrame(5f);
+        Assert.Equal(6 + GameClock.MaxStepsPerFrame, counter.Steps);
+    }
+
+    private sealed class StepCounter : Component, IPhysicsStep
+    {
+        public int Steps { get; private set; }
+
+        public void OnPhysicsStep(float stepTime) => Steps++;
+    }
+}

@@ -1,0 +1,57 @@
+using Snowline.Engine;
+
+namespace Snowline.Engine.Tests.Core;
+
+public class RandomTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(42)]
+    [InlineData(123456789)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void SeededGeneratorMatchesTheRuntimeClassicGenerator(int seed)
+    {
+        var ours = new SeededRandom(seed);
+        var theirs = new Random(seed);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.Equal(theirs.Next(), ours.Next());
+            Assert.Equal(theirs.Next(-5, 17), ours.Next(-5, 17));
+            Assert.Equal(theirs.NextDouble(), ours.NextDouble());
+        }
+    }
+
+    [Fact]
+    public void SeededGeneratorMatchesForManySeeds()
+    {
+        for (var seed = -500; seed < 500; seed += 7)
+        {
+            var ours = new SeededRandom(seed);
+            var theirs = new Random(seed);
+            for (var i = 0; i < 20; i++) Assert.Equal(theirs.Next(0, 1000), ours.Next(0, 1000));
+        }
+    }
+
+    [Fact]
+    public void SharedSourceKeepsItsRangesAndRepeatsFromASeed()
+    {
+        Rand.Seed(7);
+        var first = new float[50];
+        for (var i = 0; i < first.Length; i++)
+        {
+            first[i] = Rand.Range(2f, 3f);
+            Assert.InRange(first[i], 2f, 3f);
+            Assert.InRange(Rand.Range(0, 3), 0, 2);
+        }
+        Assert.Equal(4, Rand.Range(4, 4));
+        Rand.Seed(7);
+        for (var i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(first[i], Rand.Range(2f, 3f));
+            Rand.Range(0, 3);
+        }
+    }
+}
