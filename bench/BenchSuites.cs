@@ -3,7 +3,7 @@ namespace Snowline.Bench;
 /// <summary>The one place that lists the benchmark cases of each suite, in the order they print.</summary>
 public static class BenchSuites
 {
-    public static IBenchCase[] Engine => [];
+    public static IBenchCase[] Engine => [new RenderingPartsFrameBench()];
 
     public static IBenchCase[] Render => [];
 
