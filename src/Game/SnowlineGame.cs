@@ -1,0 +1,26 @@
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>The game's entry point: what a host calls before it starts the runtime.</summary>
+public static class SnowlineGame
+{
+    /// <summary>Build index of the one scene the game plays in.</summary>
+    public const int MainSceneIndex = 0;
+
+    /// <summary>
+    /// Reads and checks the level list (each bad entry is logged as an error and left out) and
+    /// registers the main scene. Throws <see cref="LevelCatalogException"/> when no level is left.
+    /// </summary>
+    public static LevelCatalog Register(Runtime runtime, GameOptions options)
+    {
+        var path = options.LevelsFile ?? LevelCatalog.DefaultPath;
+        var catalog = LevelCatalog.Load(path, SceneTemplates.ObstacleNames);
+        foreach (var error in catalog.Errors) Log.Error(error);
+        var refusal = catalog.RefusalMessage();
+        if (refusal is not null) throw new LevelCatalogException(refusal);
+        var scene = new MainScene(catalog);
+        runtime.Scenes.Register(MainSceneIndex, MainScene.SceneName, scene.Build);
+        return catalog;
+    }
+}
