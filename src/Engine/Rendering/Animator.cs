@@ -115,7 +115,7 @@ public sealed class Animator : Component, IFrameStep
             if (state.Loop || _elapsed < state.Length || state.Next is null) return;
             if (!_stateIndex.TryGetValue(state.Next, out var next))
             {
-                Log.Warning($"Animator on '{SceneObject.Name}' has no state '{state.Next}'.");
+                Log.Warning($"Animator has no state '{state.Next}'.");
                 _states[_current] = state with { Next = null };
                 return;
             }
@@ -138,7 +138,7 @@ public sealed class Animator : Component, IFrameStep
     {
         if (!_stateIndex.TryGetValue(name, out var index))
         {
-            Log.Warning($"Animator on '{SceneObject.Name}' has no state '{name}'.");
+            Log.Warning($"Animator has no state '{name}'.");
             return;
         }
         _current = index;
