@@ -1,0 +1,168 @@
+using System.Numerics;
+using Helper;
+using Snowline.Engine;
+using Vexlor;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// The spine of a level: starts the build on the first frame, moves the player forward each
+/// physics step while the run is on, eases the hand toward the dragged target, stops at the
+/// finish, and at the end advances the level and reloads the scene.
+/// </summary>
+public class MapManager : Component, IPhysicsStep, IFrameStep
+{
+    public GameType gameType = null!;
+
+    public Transform player = null!;
+
+    /// <summary>The front hand, a child of the player, steered in the player's local frame.</summary>
+    public Transform hand = null!;
+
+    public Transform runwaySide = null!;
+
+    public SceneObject? snowman;
+
+    public LevelItem? nowLevel;
+
+    public bool running;
+
+    public float wide;
+
+    /// <summary>Lateral easing rate, per second.</summary>
+    public float speedLr;
+
+    public float speedForward;
+
+    /// <summary>Drag sensitivity factor.</summary>
+    public float speedHand;
+
+    public SceneObject? firstBall;
+
+    public Vector3 mousePosition;
+
+    /// <summary>Lateral target of the hand, within ±wide/2.</summary>
+    public float moveDistance;
+
+    /// <summary>A press is in progress.</summary>
+    public bool inputStart;
+
+    public static MapManager instance { get; private set; } = null!;
+
+    private Action? _resume;
+    private Action? _beforeDown;
+    private Action? _beforeUp;
+    private Action<Vector3>? _drag;
+
+    public bool Running => running;
+
+    public float SpeedLr => speedLr;
+
+    public float SpeedForward => speedForward;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        gameType = new GameType();
+        _resume = () => running = true;
+        _beforeDown = BeforeDown;
+        _beforeUp = BeforeUp;
+        _drag = Drag;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LevelController.instance.BuildLevel();
+        VexlorAnalyticsManager.Instance.AdjustLogEventToken(FlowSettings.LevelSceneToken);
+    }
+
+    public void BeforeBuild()
+    {
+    }
+
+    /// <summary>Stops the run; with time above 0 it resumes after that many seconds.</summary>
+    public void Pause(float time)
+    {
+        running = false;
+        if (time > 0f) Common.Invoke(time, _resume!);
+    }
+
+    private void Pause() => running = false;
+
+    /// <summary>Knocks the player back along z by distance over time − 0.1 s; the run goes on.</summary>
+    public void StuckBack(float time, float distance)
+    {
+        var p = player.Position;
+        Tweens.Move(player, new Vector3(p.X, p.Y, p.Z + distance), time - 0.1f);
+    }
+
+    /// <summary>Once per run: stops it and sends the chain to the stand.</summary>
+    public void NextPhase()
+    {
+        if (!running) return;
+        running = false;
+    }
+
+    public void GameStart() => running = true;
+
+    /// <summary>Ends the level whatever win says: reset, report, advance, and reload.</summary>
+    public void GameEnd(bool win)
+    {
+        Log.Info("Game End");
+        ResetAll();
+        VexlorAnalyticsManager.DesignEvent("level", "LevelEnd", LevelController.instance.levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), false, "");
+        LevelController.instance.LevelUp();
+        Tweens.KillAll();
+        Scenes.Load(0);
+    }
+
+    public void CheckFirstBall()
+    {
+    }
+
+    void IPhysicsStep.OnPhysicsStep(float stepTime)
+    {
+        if (!running) return;
+        var p = player.LocalPosition;
+        player.LocalPosition = new Vector3(p.X, p.Y, p.Z + speedForward * stepTime);
+        var t = Math.Clamp(speedLr * stepTime, 0f, 1f);
+        var h = hand.LocalPosition;
+        var candidate = h.X + (moveDistance - h.X) * t;
+        var limit = wide * 0.5f - 0.5f;
+        var x = candidate >= limit || candidate <= -limit ? h.X : candidate;
+        hand.LocalPosition = new Vector3(x, h.Y, h.Z);
+        if (firstBall is not null && firstBall.IsAlive)
+        {
+            var b = firstBall.Transform.LocalPosition;
+            firstBall.Transform.LocalPosition = new Vector3(x, b.Y, b.Z);
+        }
+    }
+
+    void IFrameStep.OnFrame(float deltaTime)
+    {
+        runwaySide.Position = player.Position;
+    }
+
+    private void BeforeDown() => inputStart = true;
+
+    private void BeforeUp() => inputStart = false;
+
+    private void Drag(Vector3 d)
+    {
+        if (!inputStart) return;
+        moveDistance += Common.TouchMoveDistance(d.X, wide, speedHand);
+        var half = wide * 0.5f;
+        if (moveDistance >= half) moveDistance = half;
+        else if (moveDistance < -half) moveDistance = -half;
+    }
+
+    private void ResetAll()
+    {
+        running = false;
+        player.LocalPosition = Vector3.Zero;
+        hand.LocalPosition = Vector3.Zero;
+        runwaySide.LocalPosition = Vector3.Zero;
+        firstBall = null;
+        moveDistance = 0f;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Snowline.Game;
+
+/// <summary>A run controller whose build step adds nothing: runway and obstacles only.</summary>
+public sealed class PathManager : MapManager
+{
+}
