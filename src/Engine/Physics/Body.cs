@@ -2,25 +2,10 @@ using System.Numerics;
 
 namespace Snowline.Engine;
 
-/// <summary>Which motions a body may not make.</summary>
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// A moving thing the trigger pass watches: volumes on it or below it are tested against every
-/// other volume. Pairs where neither side has a body are never tested.
+/// other volume. Pairs where neither side has a body are never tested. Velocity, angular velocity
+/// and constraints are kept as data for the game; the trigger pass does not integrate them.
 /// </summary>
 public sealed class Body : Component
 {
@@ -29,4 +14,9 @@ public sealed class Body : Component
     public Vector3 AngularVelocity { get; set; }
 
     public BodyConstraints Constraints { get; set; }
+
+    // Volumes cache which body they belong to; a body coming or going invalidates that.
+    protected override void OnCreate() => SceneObject.Runtime.Physics.NoteHierarchyChanged();
+
+    protected override void OnDestroyed() => SceneObject.Runtime.Physics.NoteHierarchyChanged();
 }

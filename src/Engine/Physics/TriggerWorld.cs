@@ -1,10 +1,296 @@
 namespace Snowline.Engine;
 
-/// <summary>The trigger volumes of a running game and their contacts.</summary>
+/// <summary>
+/// The trigger volumes of a running game and their contacts.
+/// Each <see cref="Step"/>: bring the sweep list up to date with volumes that came or went, refresh
+/// every volume's world shape and bounds, keep the list sorted by the bounds' low z (insertion sort,
+/// as the order barely changes between steps), sweep it for pairs whose bounds overlap and of which
+/// at least one side has a body, test those exactly, and sort the touching pairs by key. Merging
+/// that with the previous step's sorted set gives the ends (old minus new) and the begins (new
+/// minus old). Both are copied aside and the set is swapped before any handler runs, so handlers
+/// may add, move, disable or destroy volumes freely: those changes show in the next step. A
+/// volume that stopped being live is simply missing from the next set, so its partners get their
+/// end exactly once, and only listeners that are still live are called.
+/// </summary>
 public sealed class TriggerWorld
 {
+    private readonly List<TriggerVolume> _joining = new();
+    private VolumeProxy[] _proxies = new VolumeProxy[64];
+    private int _proxyCount;
+    private ContactPair[] _pairs = new ContactPair[64];
+    private long[] _keys = new long[64];
+    private int _pairCount;
+    private ContactPair[] _nextPairs = new ContactPair[64];
+    private long[] _nextKeys = new long[64];
+    private int _nextCount;
+    private ContactPair[] _ends = new ContactPair[16];
+    private int _endCount;
+    private ContactPair[] _begins = new ContactPair[16];
+    private int _beginCount;
+    private Component?[] _listeners = new Component?[8];
+    private int _nextId;
+    private bool _stepping;
+
+    /// <summary>Live volumes taking part in contacts.</summary>
+    public int VolumeCount { get; private set; }
+
+    /// <summary>Pairs touching as of the last step.</summary>
+    public int ContactCount => _pairCount;
+
+    /// <summary>Changes whenever a volume's owning body may have changed (bodies made or destroyed, re-parenting).</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void NoteHierarchyChanged() => HierarchyEpoch++;
+
+    internal void Add(TriggerVolume volume)
+    {
+        if (volume.Registered) return;
+        volume.Registered = true;
+        if (volume.Id == 0) volume.Id = ++_nextId;
+        VolumeCount++;
+        if (volume.Listed) return;
+        volume.Listed = true;
+        _joining.Add(volume);
+    }
+
+    internal void Remove(TriggerVolume volume)
+    {
+        if (!volume.Registered) return;
+        volume.Registered = false;
+        VolumeCount--;
+    }
+
     /// <summary>One contact pass: begin and end events for every pair whose touching changed.</summary>
     public void Step()
     {
+        if (_stepping) return;
+        _stepping = true;
+        try
+        {
+            var joined = SyncList();
+            RefreshBounds();
+            SortList(joined);
+            FindPairs();
+            Diff();
+            (_pairs, _nextPairs) = (_nextPairs, _pairs);
+            (_keys, _nextKeys) = (_nextKeys, _keys);
+            _pairCount = _nextCount;
+            Array.Clear(_nextPairs, 0, _nextCount);
+            _nextCount = 0;
+            Deliver();
+        }
+        finally
+        {
+            Array.Clear(_ends, 0, _endCount);
+            Array.Clear(_begins, 0, _beginCount);
+            _endCount = 0;
+            _beginCount = 0;
+            _stepping = false;
+        }
+    }
+
+    private int SyncList()
+    {
+        var w = 0;
+        for (var r = 0; r < _proxyCount; r++)
+        {
+            var v = _proxies[r].Volume;
+            if (!v.Registered)
+            {
+                v.Listed = false;
+                continue;
+            }
+            if (w != r) _proxies[w] = _proxies[r];
+            w++;
+        }
+        Array.Clear(_proxies, w, _proxyCount - w);
+        _proxyCount = w;
+        var joined = 0;
+        for (var i = 0; i < _joining.Count; i++)
+        {
+            var v = _joining[i];
+            if (!v.Registered)
+            {
+                v.Listed = false;
+                continue;
+            }
+            if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+            _proxies[_proxyCount++].Volume = v;
+            joined++;
+        }
+        _joining.Clear();
+        return joined;
+    }
+
+    private void RefreshBounds()
+    {
+        var epoch = HierarchyEpoch;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            var v = p.Volume;
+            v.UpdateShape();
+            p.Body = v.ResolveBody(epoch);
+            ref readonly var s = ref v.Shape;
+            p.MinX = s.BoundsMin.X;
+            p.MaxX = s.BoundsMax.X;
+            p.MinY = s.BoundsMin.Y;
+            p.MaxY = s.BoundsMax.Y;
+            p.MinZ = s.BoundsMin.Z;
+            p.MaxZ = s.BoundsMax.Z;
+        }
+    }
+
+    private void SortList(int joined)
+    {
+        // A scene's worth of volumes arriving at once would make the insertion sort quadratic.
+        if (joined > 32)
+        {
+            Array.Sort(_proxies, 0, _proxyCount, ProxyOrder.Instance);
+            return;
+        }
+        for (var i = 1; i < _proxyCount; i++)
+        {
+            var item = _proxies[i];
+            var j = i - 1;
+            if (_proxies[j].MinZ <= item.MinZ) continue;
+            while (j >= 0 && _proxies[j].MinZ > item.MinZ)
+            {
+                _proxies[j + 1] = _proxies[j];
+                j--;
+            }
+            _proxies[j + 1] = item;
+        }
+    }
+
+    private void FindPairs()
+    {
+        var n = _proxyCount;
+        var proxies = _proxies;
+        for (var i = 0; i < n; i++)
+        {
+            ref var a = ref proxies[i];
+            for (var j = i + 1; j < n; j++)
+            {
+                ref var b = ref proxies[j];
+                if (b.MinZ > a.MaxZ) break;
+                // Two body-less volumes never touch; neither do two volumes of one body.
+                if (a.Body == b.Body) continue;
+                if (b.MinX > a.MaxX || b.MaxX < a.MinX || b.MinY > a.MaxY || b.MaxY < a.MinY) continue;
+                if (!ShapeMath.Overlaps(a.Volume.Shape, b.Volume.Shape)) continue;
+                AddNext(ref a, ref b);
+            }
+        }
+        if (_nextCount > 1) Array.Sort(_nextKeys, _nextPairs, 0, _nextCount);
+    }
+
+    private void AddNext(ref VolumeProxy a, ref VolumeProxy b)
+    {
+        if (_nextCount == _nextPairs.Length)
+        {
+            Array.Resize(ref _nextPairs, _nextPairs.Length * 2);
+            Array.Resize(ref _nextKeys, _nextKeys.Length * 2);
+        }
+        ref var pair = ref _nextPairs[_nextCount];
+        if (a.Volume.Id < b.Volume.Id)
+        {
+            pair.A = a.Volume;
+            pair.B = b.Volume;
+            pair.BodyA = a.Body;
+            pair.BodyB = b.Body;
+        }
+        else
+        {
+            pair.A = b.Volume;
+            pair.B = a.Volume;
+            pair.BodyA = b.Body;
+            pair.BodyB = a.Body;
+        }
+        _nextKeys[_nextCount] = ((long)pair.A.Id << 32) | (uint)pair.B.Id;
+        _nextCount++;
+    }
+
+    private void Diff()
+    {
+        int i = 0, j = 0;
+        while (i < _pairCount || j < _nextCount)
+        {
+            if (j == _nextCount || (i < _pairCount && _keys[i] < _nextKeys[j]))
+            {
+                Append(ref _ends, ref _endCount, _pairs[i++]);
+            }
+            else if (i == _pairCount || _nextKeys[j] < _keys[i])
+            {
+                Append(ref _begins, ref _beginCount, _nextPairs[j++]);
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private static void Append(ref ContactPair[] buffer, ref int count, in ContactPair pair)
+    {
+        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[count++] = pair;
+    }
+
+    private void Deliver()
+    {
+        // Ends first: a ball leaving one fire and entering another in the same step keeps burning.
+        for (var i = 0; i < _endCount; i++)
+        {
+            ref readonly var p = ref _ends[i];
+            DeliverSide(p.A, p.BodyA, p.B, begin: false);
+            DeliverSide(p.B, p.BodyB, p.A, begin: false);
+        }
+        for (var i = 0; i < _beginCount; i++)
+        {
+            ref readonly var p = ref _begins[i];
+            DeliverSide(p.A, p.BodyA, p.B, begin: true);
+            DeliverSide(p.B, p.BodyB, p.A, begin: true);
+        }
+    }
+
+    private void DeliverSide(TriggerVolume own, Body? body, TriggerVolume other, bool begin)
+    {
+        var owner = own.SceneObject;
+        var n = CollectListeners(owner, 0);
+        if (body is not null && !body.IsDestroyed && body.SceneObject != owner) n = CollectListeners(body.SceneObject, n);
+        if (n == 0) return;
+        var contact = new Contact(own, other);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _listeners[i]!;
+            _listeners[i] = null;
+            // An earlier handler may have disabled or destroyed this one.
+            if (!c.IsLive) continue;
+            var listener = (ITriggerListener)c;
+            if (begin) listener.OnContactBegin(in contact);
+            else listener.OnContactEnd(in contact);
+        }
+    }
+
+    private int CollectListeners(SceneObject obj, int n)
+    {
+        if (!obj.IsAlive) return n;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not ITriggerListener || !c.IsLive) continue;
+            if (n == _listeners.Length) Array.Resize(ref _listeners, n * 2);
+            _listeners[n++] = c;
+        }
+        return n;
+    }
+
+    private sealed class ProxyOrder : IComparer<VolumeProxy>
+    {
+        public static readonly ProxyOrder Instance = new();
+
+        public int Compare(VolumeProxy x, VolumeProxy y) => x.MinZ.CompareTo(y.MinZ);
     }
 }

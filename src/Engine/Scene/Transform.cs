@@ -176,6 +176,7 @@ public sealed class Transform
         }
         _dirty = false;
         MarkDirty(force: true);
+        SceneObject.Runtime.Physics.NoteHierarchyChanged();
         SceneObject.OnHierarchyChanged();
     }
 

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Snowline.Engine;
+
+/// <summary>
+/// A volume in world space for one pass. Round shapes are a segment P0..P1 swept by Radius (a
+/// ball has P0 == P1); a box is Center, three unit axes and half extents along them.
+/// </summary>
+internal struct VolumeShape
+{
+    public ShapeKind Kind;
+    public Vector3 Center;
+    public float Radius;
+    public Vector3 P0;
+    public Vector3 P1;
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+    public Vector3 Half;
+    public Vector3 BoundsMin;
+    public Vector3 BoundsMax;
+}
