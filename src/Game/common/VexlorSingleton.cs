@@ -10,11 +10,15 @@ public abstract class VexlorSingleton<T> : Component where T : VexlorSingleton<T
 {
     private static T? instance;
 
+    // A fresh game (each headless test starts one) must not inherit the previous game's object.
+    private static Runtime? _owner;
+
     public static T Instance => GetInstance();
 
     public static T GetInstance()
     {
-        if (instance is not null && !instance.IsDestroyed && instance.SceneObject.IsAlive) return instance;
+        if (instance is not null && _owner == Runtime.Current && !instance.IsDestroyed && instance.SceneObject.IsAlive) return instance;
+        _owner = Runtime.Current;
         instance = SceneObject.FindFirst<T>();
         if (instance is null)
         {
