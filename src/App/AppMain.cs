@@ -1,0 +1,55 @@
+using Snowline.Engine;
+using Snowline.Game;
+using Vexlor;
+
+namespace Snowline.App;
+
+/// <summary>The program: reads the command line, then runs the game in a window or headless.</summary>
+public static class AppMain
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var (options, problem) = AppOptions.Parse(args);
+        if (options is null)
+        {
+            error.WriteLine($"error: {problem}");
+            error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        // Every log line and every analytics event is printed as it happens.
+        void PrintLine(LogLine line) => output.WriteLine(line.ToString());
+        void PrintDesign(string text) => output.WriteLine("design-event: " + text);
+        void PrintToken(string token) => output.WriteLine("attribution-event: " + token);
+        Log.AddSink(PrintLine);
+        VexlorAnalyticsManager.Sink.DesignEvent += PrintDesign;
+        VexlorAnalyticsManager.Sink.TrackEvent += PrintToken;
+        try
+        {
+            Rand.Seed(options.RandomSeed ?? (options.Headless ? 0 : Environment.TickCount));
+            return options.Headless ? HeadlessRun.Run(options, output) : WindowRun.Run(options, output);
+        }
+        catch (LevelCatalogException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return 3;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Stopped by an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            VexlorAnalyticsManager.Sink.TrackEvent -= PrintToken;
+            VexlorAnalyticsManager.Sink.DesignEvent -= PrintDesign;
+            Log.RemoveSink(PrintLine);
+            output.Flush();
+        }
+    }
+}

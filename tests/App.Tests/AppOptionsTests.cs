@@ -1,0 +1,31 @@
+using Snowline.App;
+
+namespace Snowline.App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void TheHeadlessAutoplayLineParses()
+    {
+        var (o, error) = AppOptions.Parse(["--headless", "--autoplay", "--levels", "12", "--random-seed", "-5", "--prefs", "p.json"]);
+        Assert.Null(error);
+        Assert.True(o!.Headless && o.Autoplay);
+        Assert.Equal(12, o.Levels);
+        Assert.Equal(-5, o.RandomSeed);
+        Assert.Equal("p.json", o.PrefsFile);
+    }
+
+    [Theory]
+    [InlineData("--levels", "--levels needs a value")]
+    [InlineData("--levels x", "whole number")]
+    [InlineData("--frames -3", "whole number")]
+    [InlineData("--size 10x10", "at least 320x240")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--headless --screenshot a.png", "needs the window")]
+    public void BadArgumentsAreRefusedWithAReason(string line, string reason)
+    {
+        var (o, error) = AppOptions.Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(reason, error);
+    }
+}

@@ -1,0 +1,2 @@
+// The running game is reached through process-wide state, so tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
