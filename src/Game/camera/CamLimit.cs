@@ -1,0 +1,16 @@
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>A follow point on the player whose sideways motion is damped beyond the runway's edges.</summary>
+public sealed class CamLimit : Component, IFrameStep
+{
+    public Transform player = null!;
+
+    /// <summary>Runway width in world units.</summary>
+    public float roadSize;
+
+    void IFrameStep.OnFrame(float deltaTime)
+    {
+    }
+}
