@@ -1,3 +1,4 @@
+using System.Globalization;
 using Snowline.Engine;
 using Vexlor;
 
@@ -7,6 +8,14 @@ namespace Snowline.Game;
 public sealed class LevelController : Component
 {
     private const string LevelKey = "levelIndex";
+
+    public RunwayGenerator map = null!;
+
+    /// <summary>The obstacle placer; a scene may have none.</summary>
+    public ObstacleGenerator? obstacle;
+
+    /// <summary>The run controller whose build step completes the level.</summary>
+    public MapManager gameCtrl = null!;
 
     public UiText? levelText;
 
@@ -36,12 +45,43 @@ public sealed class LevelController : Component
         levelIndex = stored >= 1 ? stored : 0;
     }
 
+    /// <summary>Builds the current level: runway, obstacles, then the run controller's own step; reports "LevelStart".</summary>
     public void BuildLevel()
     {
+        var level = CurrentLevel();
+        if (level is null) return;
+        var runway = map.Generate(level.map!, false);
+        obstacle?.Generate(level, runway, false);
+        gameCtrl.GameBuild(level, runway, false);
+        VexlorAnalyticsManager.DesignEvent("level", "LevelStart", levelIndex.ToString(CultureInfo.InvariantCulture), false, "");
     }
 
+    /// <summary>The editor's preview: the same build from plain copies, with no event.</summary>
     public void BuildLevelEditor()
     {
+        var level = CurrentLevel();
+        if (level is null) return;
+        var runway = map.Generate(level.map!, true);
+        obstacle?.Generate(level, runway, true);
+        gameCtrl.GameBuild(level, runway, true);
+    }
+
+    // A stored index from a longer list cannot be built: bring it back into range rather than fail.
+    private LevelItem? CurrentLevel()
+    {
+        var count = levelList.Count;
+        if (count == 0)
+        {
+            Log.Error("Cannot build a level: the level list is empty");
+            return null;
+        }
+        if (levelIndex < 0 || levelIndex >= count)
+        {
+            var used = loopLevel ? 0 : count - 1;
+            Log.Warning("Stored level index " + levelIndex.ToString(CultureInfo.InvariantCulture) + " is outside the " + count.ToString(CultureInfo.InvariantCulture) + " levels; playing level " + used.ToString(CultureInfo.InvariantCulture));
+            levelIndex = used;
+        }
+        return levelList[levelIndex];
     }
 
     /// <summary>Advances, wraps and saves the index; returns the new one.</summary>
@@ -55,7 +95,7 @@ public sealed class LevelController : Component
             randomLevel = true;
         }
         Prefs.SetInt(LevelKey, levelIndex);
-        VexlorAnalyticsManager.DesignEvent("level", "LevelUp", levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), false, "");
+        VexlorAnalyticsManager.DesignEvent("level", "LevelUp", levelIndex.ToString(CultureInfo.InvariantCulture), false, "");
         return levelIndex;
     }
 }

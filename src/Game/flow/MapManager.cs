@@ -27,6 +27,9 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
 
     public bool running;
 
+    /// <summary>The scenery builder.</summary>
+    public TreeManager treeManager = null!;
+
     public float wide;
 
     /// <summary>Lateral easing rate, per second.</summary>
@@ -78,6 +81,18 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
 
     public void BeforeBuild()
     {
+    }
+
+    /// <summary>The run controller's part of a level build: trees, input listeners and the starting snowballs.</summary>
+    public virtual void GameBuild(LevelItem level, RunwayGenerator map, bool editor)
+    {
+        nowLevel = level;
+        treeManager.BuildTree(level, map, editor);
+        if (editor) return;
+        var input = PlayerInputController.instance;
+        input.beforeDown.AddListener(_beforeDown!);
+        input.hand.AddListener(_drag!);
+        input.beforeUp.AddListener(_beforeUp!);
     }
 
     /// <summary>Stops the run; with time above 0 it resumes after that many seconds.</summary>
