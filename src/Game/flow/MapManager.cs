@@ -93,6 +93,10 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
         input.beforeDown.AddListener(_beforeDown!);
         input.hand.AddListener(_drag!);
         input.beforeUp.AddListener(_beforeUp!);
+        var chain = SnowballController.instance;
+        firstBall = chain.Create();
+        firstBall.GetComponent<Snowman>()?.Set(null, 0f);
+        for (var i = 1; i < level.snowball; i++) chain.Create();
     }
 
     /// <summary>Stops the run; with time above 0 it resumes after that many seconds.</summary>
@@ -116,6 +120,7 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     {
         if (!running) return;
         running = false;
+        SnowballController.instance.MoveToStand();
     }
 
     public void GameStart() => running = true;
@@ -131,8 +136,12 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
         Scenes.Load(0);
     }
 
+    /// <summary>Takes entry 0 of the chain as the ball the hand steers, and makes it follow nothing.</summary>
     public void CheckFirstBall()
     {
+        var list = SnowballController.instance.SnowballList;
+        firstBall = list.Count > 0 && list[0] is not null && list[0].IsAlive ? list[0] : null;
+        firstBall?.GetComponent<Snowman>()?.Set(null, 0f);
     }
 
     void IPhysicsStep.OnPhysicsStep(float stepTime)
@@ -177,6 +186,10 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
         player.LocalPosition = Vector3.Zero;
         hand.LocalPosition = Vector3.Zero;
         runwaySide.LocalPosition = Vector3.Zero;
+        // A reduced scene (runway and obstacles only) may lack the chain, the finale or the camera.
+        if (SnowballController.instance is { IsDestroyed: false } chain) chain.ResetAll();
+        if (SenderController.instance is { IsDestroyed: false } sender) sender.ResetAll();
+        if (CineCameraController.instance is { IsDestroyed: false } camera) camera.ResetAll();
         firstBall = null;
         moveDistance = 0f;
     }
