@@ -1,3 +1,5 @@
+using System.Numerics;
+using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game;
@@ -20,6 +22,75 @@ public sealed class ObstacleGenerator : Component
         currentRunway = runway;
         currentLevel = level;
         runWayWide = runway.runWayWide;
+        var container = BuildContainer.Renew(Transform, TileName, editor);
+
+        var list = level.obstacleSetting?.list;
+        if (list is null) return this;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (entry.obj is null || !HasAnchor(runway, entry))
+            {
+                Log.Warning($"Obstacle {i} of level \"{level.levelname}\" has no template or no anchor on segment {entry.index}; skipped.");
+                continue;
+            }
+
+            SceneObject obstacle;
+            if (editor)
+            {
+                obstacle = entry.obj.Instantiate();
+                obstacle.Transform.SetParent(container.Transform, keepWorld: true);
+            }
+            else
+            {
+                // Handed out inactive so its volumes never act at the template's position.
+                obstacle = DictPool.instance.Create(entry.obj, container.Transform, false, false);
+            }
+
+            var p = PointsToPoint(runway.Points[entry.index], entry.postion, entry.index);
+            p.X = SidePull(p.X, entry.wide);
+            obstacle.Transform.Position = p + entry.offset;
+            if (entry.flip) obstacle.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            obstacle.SetActive(true);
+        }
         return this;
+    }
+
+    /// <summary>Pulls an x near the runway's edge in by half the obstacle's width.</summary>
+    internal static float SidePull(float x, float wide)
+    {
+        if (x > 0f) x -= wide * 0.5f;
+        if (x < 0f) x += wide * 0.5f;
+        return x;
+    }
+
+    private static bool HasAnchor(RunwayGenerator runway, ObstacleItem entry)
+    {
+        if (entry.index < 0 || entry.index >= runway.Points.Count) return false;
+        var point = runway.Points[entry.index];
+        var anchors = entry.postion switch
+        {
+            ObstaclePosition.Left => point.left,
+            ObstaclePosition.Right => point.right,
+            _ => point.center,
+        };
+        return anchors.Length > 0;
+    }
+
+    private Vector3 PointsToPoint(Points point, ObstaclePosition obP, int index) => obP switch
+    {
+        ObstaclePosition.Random => PointToRandom(point.center[0].Transform.Position, index + (currentLevel?.map?.seed ?? 0)),
+        ObstaclePosition.Left => point.left[0].Transform.Position,
+        ObstaclePosition.Right => point.right[0].Transform.Position,
+        _ => point.center[0].Transform.Position,
+    };
+
+    private Vector3 PointToRandom(Vector3 pos, int seed)
+    {
+        var w = runWayWide;
+        var g = new SeededRandom(seed);
+        var d1 = (float)g.NextDouble();
+        var d2 = (float)g.NextDouble();
+        return new Vector3(w * d1 - w * 0.5f + pos.X, pos.Y, w * d2 - w * 0.5f + pos.Z);
     }
 }

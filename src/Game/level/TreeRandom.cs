@@ -7,4 +7,12 @@ public sealed class TreeRandom : Component
 {
     /// <summary>Optional parts, hidden in the template.</summary>
     public List<SceneObject> parts = new();
+
+    protected override void OnFirstFrame()
+    {
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (Rand.Range(0f, 1f) > 0.5f) parts[i].SetActive(true);
+        }
+    }
 }
