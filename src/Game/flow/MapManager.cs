@@ -95,7 +95,7 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
         input.beforeUp.AddListener(_beforeUp!);
         var chain = SnowballController.instance;
         firstBall = chain.Create();
-        firstBall.GetComponent<Snowman>()?.Set(null, 0f);
+        firstBall?.GetComponent<Snowman>()?.Set(null, 0f);
         for (var i = 1; i < level.snowball; i++) chain.Create();
     }
 
