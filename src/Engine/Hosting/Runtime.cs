@@ -46,6 +46,9 @@ public sealed class Runtime
 
     public Gui Gui { get; }
 
+    /// <summary>Button presses and clicks, worked out right after the pointer is read.</summary>
+    public UiInput UiInput { get; } = new();
+
     /// <summary>Draws the frame after the GUI pass; the window host sets it, the headless host leaves it empty.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
@@ -92,6 +95,7 @@ public sealed class Runtime
         clock.FrameCount++;
 
         Pointer.BeginFrame();
+        UiInput.Process(this);
         RunFirstFrames();
         RunFrameSteps(clock.DeltaTime);
         RunPhysics(clock.DeltaTime);

@@ -31,4 +31,7 @@ public sealed class UiText : UiElement
     public Color Color { get; set; } = Color.White;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>What a renderer keeps for this text (its encoded bytes), checked against <see cref="Version"/>.</summary>
+    internal object? RenderCache { get; set; }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// The GPU side of the 3D pass: one mesh per primitive shape (plus a particle mesh and the shadow
+/// disc), the lit and shadow programs, and the GL state around them. The engine's matrices are
+/// used as they stand: clip space is x right, y up like the world, so +x lands on the right; the
+/// outward faces then wind clockwise on screen, which is why front faces are the ones culled.
+/// </summary>
+internal sealed class ScenePipeline : IDisposable
+{
+    public const int ParticleMesh = 7;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private readonly GpuMesh[] _meshes;
+    private readonly GpuMesh _disc;
+
+    public ScenePipeline()
+    {
+        _meshes = new GpuMesh[8];
+        for (var i = 0; i < 7; i++) _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
+        _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
+        _disc = new GpuMesh(MeshGeometry.Disc(20));
+        Lit = new ShaderProgram(ShaderCode.LitVertex, ShaderCode.LitFragment);
+        Shadow = new ShaderProgram(ShaderCode.ShadowVertex, ShaderCode.ShadowFragment);
+    }
+
+    public int MeshCount => _meshes.Length;
+
+    public ShaderProgram Lit { get; }
+
+    public ShaderProgram Shadow { get; }
+
+    /// <summary>Starts the lit pass: depth on, outward faces kept, the program and its uniforms set.</summary>
+    public void BeginLit(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, Vector3 cameraPosition)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Lit.Use();
+        Lit.SetViewProjection(viewProjection);
+        Lit.SetLight(lightDirection, lightColor, ambient);
+        Lit.SetFog(fogColor, fogStart, fogEnd, cameraPosition);
+        Shadow.Use();
+        Shadow.SetViewProjection(viewProjection);
+        Shadow.SetFog(fogColor, fogStart, fogEnd, cameraPosition);
+        Lit.Use();
+    }
+
+    public void DrawLit(int mesh, MeshBucket bucket) => _meshes[mesh].Draw(bucket.Items, bucket.Count);
+
+    /// <summary>Blended drawing that tests depth but leaves it as it is.</summary>
+    public static void BeginBlended()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+    }
+
+    public void DrawShadows(MeshBucket bucket)
+    {
+        if (bucket.Count == 0) return;
+        Shadow.Use();
+        _disc.Draw(bucket.Items, bucket.Count);
+        Lit.Use();
+    }
+
+    /// <summary>Back to the state raylib's own drawing expects.</summary>
+    public static void End()
+    {
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) m.Dispose();
+        _disc.Dispose();
+        Lit.Dispose();
+        Shadow.Dispose();
+    }
+}

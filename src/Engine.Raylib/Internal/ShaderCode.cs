@@ -1,0 +1,85 @@
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// The two GLSL 330 programs: lit meshes (ambient + one directional light + distance fog) and
+/// blob shadows (a disc whose alpha falls off with radius). Both take the instance placement as
+/// three vec4 attributes holding the rows of the world transform (columns of the engine's matrix),
+/// and the instance colour as a fourth.
+/// </summary>
+internal static class ShaderCode
+{
+    public const int PositionLocation = 0;
+    public const int NormalLocation = 2;
+    public const int InstanceLocation = 8;
+
+    private const string VertexCommon = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in vec4 instanceX;
+        layout(location = 9) in vec4 instanceY;
+        layout(location = 10) in vec4 instanceZ;
+        layout(location = 11) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLocal;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragWorld = vec3(dot(instanceX, p), dot(instanceY, p), dot(instanceZ, p));
+            fragNormal = vec3(dot(instanceX.xyz, vertexNormal), dot(instanceY.xyz, vertexNormal), dot(instanceZ.xyz, vertexNormal));
+            fragColor = instanceColor;
+            fragLocal = vertexPosition;
+            gl_Position = viewProjection * vec4(fragWorld, 1.0);
+        }
+        """;
+
+    public const string LitVertex = VertexCommon;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLocal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
+            float distanceToCamera = length(fragWorld - cameraPosition);
+            float fog = smoothstep(fogRange.x, fogRange.y, distanceToCamera);
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    public const string ShadowVertex = VertexCommon;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLocal;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragLocal.xz) * 2.0;
+            float soft = 1.0 - smoothstep(0.35, 1.0, r);
+            float fog = smoothstep(fogRange.x, fogRange.y, length(fragWorld - cameraPosition));
+            finalColor = vec4(fragColor.rgb, fragColor.a * soft * (1.0 - fog));
+        }
+        """;
+}

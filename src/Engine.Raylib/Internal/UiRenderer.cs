@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// Draws canvases and GUI labels with raylib's 2D calls. Screen canvases map canvas units to
+/// window coordinates; world canvases draw in canvas units under a matrix that stands them at
+/// their object in the world. Text is drawn from bytes encoded once per change of the text.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const float Spacing = 0.02f;
+    private const float LineHeight = 1.15f;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiNode> _nodes = new();
+    private readonly Dictionary<Texture, RTexture> _textures = new();
+    private readonly Dictionary<string, EncodedText> _labels = new();
+    private readonly Func<nint, float> _measure;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private UiButton? _hovered;
+    private UiButton? _pressed;
+
+    public UiRenderer()
+    {
+        _measure = Measure;
+        var path = FontSource.Find();
+        if (path is not null)
+        {
+            var codepoints = new int[256 - 32 + 128];
+            var n = 0;
+            for (var c = 32; c < 256; c++) codepoints[n++] = c;
+            for (var c = 0x100; c < 0x180; c++) codepoints[n++] = c;
+            fixed (int* cp = codepoints)
+            {
+                using var name = path.ToUtf8Buffer();
+                _font = RL.LoadFontEx(name.AsPointer(), FontBaseSize, cp, n);
+            }
+            _ownsFont = _font.Texture.Id != 0 && _font.GlyphCount > 0;
+        }
+        if (!_ownsFont) _font = RL.GetFontDefault();
+        RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    public void DrawScreen(Runtime runtime, int width, int height, int renderWidth, int renderHeight)
+    {
+        var pointer = runtime.Pointer;
+        _hovered = runtime.UiInput.FindButtonAt(runtime, pointer.Position);
+        _pressed = runtime.UiInput.Pressed;
+        // Window coordinates per render pixel: 1 unless the framebuffer is scaled for high DPI.
+        var k = (float)width / renderWidth;
+        UiLayout.FindCanvases(runtime, _canvases);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Space != CanvasSpace.Screen) continue;
+            UiLayout.Layout(canvas, renderWidth, renderHeight, _nodes);
+            var scale = UiLayout.ScreenScale(canvas.ReferenceResolution, renderWidth, renderHeight) * k;
+            DrawNodes(scale, height);
+        }
+        _canvases.Clear();
+        _nodes.Clear();
+        DrawLabels(runtime.Gui, k);
+    }
+
+    public void DrawWorld(Runtime runtime, MainCamera camera, int renderWidth, int renderHeight)
+    {
+        UiLayout.FindCanvases(runtime, _canvases);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Space != CanvasSpace.World) continue;
+            UiLayout.Layout(canvas, renderWidth, renderHeight, _nodes);
+            if (_nodes.Count == 0) continue;
+            var top = canvas.ReferenceResolution.Y;
+            // Canvas units with y down, as raylib's 2D calls draw, onto the canvas plane in the world.
+            var placement = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, top, 0f) * UiLayout.WorldCanvasMatrix(canvas);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(placement));
+            DrawNodes(1f, top);
+            Rlgl.PopMatrix();
+        }
+        _canvases.Clear();
+        _nodes.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values) RL.UnloadTexture(texture);
+        _textures.Clear();
+        if (_ownsFont) RL.UnloadFont(_font);
+    }
+
+    private void DrawNodes(float scale, float top)
+    {
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var node = _nodes[i];
+            if (node.Alpha <= 0f) continue;
+            var rect = new Rectangle(node.Min.X * scale, top - node.Max.Y * scale, node.Size.X * scale, node.Size.Y * scale);
+            switch (node.Element)
+            {
+                case UiImage image:
+                    DrawImage(image, rect, node.Alpha, scale * node.Scale);
+                    break;
+                case UiText text:
+                    DrawText(text, rect, node.Alpha, scale * node.Scale);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, Rectangle rect, float alpha, float scale)
+    {
+        var color = image.Color;
+        var button = image.SceneObject.GetComponent<UiButton>();
+        if (button is not null && button.Interactable)
+        {
+            if (button == _pressed) color = Shade(color, 0.8f);
+            else if (button == _hovered) color = Shade(color, 1.12f);
+        }
+        var tint = SceneRenderer.ToRaylib(color.WithAlpha(color.A * alpha));
+        if (tint.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        var sprite = image.Sprite;
+        if (sprite is not null && TryTexture(sprite.Texture, out var texture))
+        {
+            var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            RL.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (image.Round)
+        {
+            var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+            var ry = rect.Height * 0.5f;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0f);
+            Rlgl.Scalef(rect.Width / rect.Height, 1f, 1f);
+            RL.DrawCircleSector(Vector2.Zero, ry, 0f, 360f, 36, tint);
+            Rlgl.PopMatrix();
+            return;
+        }
+        var radius = image.CornerRadius * scale;
+        var shortSide = Math.Min(rect.Width, rect.Height);
+        if (radius > 0.5f && shortSide > 0f)
+            RL.DrawRectangleRounded(rect, Math.Min(1f, radius * 2f / shortSide), 8, tint);
+        else
+            RL.DrawRectangleRec(rect, tint);
+    }
+
+    private void DrawText(UiText text, Rectangle rect, float alpha, float scale)
+    {
+        if (text.Text.Length == 0) return;
+        var color = text.Color;
+        var tint = SceneRenderer.ToRaylib(color.WithAlpha(color.A * alpha));
+        if (tint.A == 0) return;
+        if (text.RenderCache is not EncodedText encoded)
+        {
+            encoded = new EncodedText();
+            text.RenderCache = encoded;
+        }
+        if (encoded.Version != text.Version)
+        {
+            encoded.Encode(text.Text, _measure);
+            encoded.Version = text.Version;
+        }
+        var size = text.FontSize * scale;
+        var lineStep = size * LineHeight;
+        var y = rect.Y + (rect.Height - (encoded.LineCount - 1) * lineStep - size) * 0.5f;
+        fixed (byte* bytes = encoded.Bytes)
+        {
+            for (var i = 0; i < encoded.LineCount; i++)
+            {
+                var width = encoded.LineWidths[i] * size / EncodedText.MeasureSize;
+                var x = text.Align switch
+                {
+                    TextAlign.Left => rect.X,
+                    TextAlign.Right => rect.X + rect.Width - width,
+                    _ => rect.X + (rect.Width - width) * 0.5f,
+                };
+                RL.DrawTextEx(_font, (sbyte*)(bytes + encoded.LineStarts[i]), new Vector2(x, y), size, size * Spacing, tint);
+                y += lineStep;
+            }
+        }
+    }
+
+    private void DrawLabels(Gui gui, float k)
+    {
+        var labels = gui.Labels;
+        if (labels.Count == 0) return;
+        // Labels are rebuilt each frame but their texts rarely change: keep a bounded cache by text.
+        if (_labels.Count > 256) _labels.Clear();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (!_labels.TryGetValue(label.Text, out var encoded))
+            {
+                encoded = new EncodedText();
+                encoded.Encode(label.Text, _measure);
+                _labels[label.Text] = encoded;
+            }
+            var size = label.FontSize * k;
+            var tint = SceneRenderer.ToRaylib(label.Color);
+            var y = label.Position.Y * k;
+            fixed (byte* bytes = encoded.Bytes)
+            {
+                for (var l = 0; l < encoded.LineCount; l++)
+                {
+                    RL.DrawTextEx(_font, (sbyte*)(bytes + encoded.LineStarts[l]), new Vector2(label.Position.X * k, y), size, size * Spacing, tint);
+                    y += size * LineHeight;
+                }
+            }
+        }
+    }
+
+    private float Measure(nint utf8) =>
+        RL.MeasureTextEx(_font, (sbyte*)utf8, EncodedText.MeasureSize, EncodedText.MeasureSize * Spacing).X;
+
+    private bool TryTexture(Texture texture, out RTexture loaded)
+    {
+        if (_textures.TryGetValue(texture, out loaded)) return loaded.Id != 0;
+        loaded = default;
+        if (texture.Path is not null && File.Exists(texture.Path))
+        {
+            loaded = RL.LoadTexture(texture.Path);
+        }
+        else if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height && texture.Width > 0)
+        {
+            var bytes = new byte[texture.Width * texture.Height * 4];
+            for (var i = 0; i < texture.Width * texture.Height; i++)
+            {
+                var c = SceneRenderer.ToRaylib(pixels[i]);
+                bytes[i * 4] = c.R;
+                bytes[i * 4 + 1] = c.G;
+                bytes[i * 4 + 2] = c.B;
+                bytes[i * 4 + 3] = c.A;
+            }
+            fixed (byte* data = bytes)
+            {
+                var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                loaded = RL.LoadTextureFromImage(image);
+            }
+        }
+        if (loaded.Id != 0) RL.SetTextureFilter(loaded, TextureFilter.Bilinear);
+        _textures[texture] = loaded;
+        return loaded.Id != 0;
+    }
+
+    private static Color Shade(Color c, float f) =>
+        new(Math.Clamp(c.R * f, 0f, 1f), Math.Clamp(c.G * f, 0f, 1f), Math.Clamp(c.B * f, 0f, 1f), c.A);
+}

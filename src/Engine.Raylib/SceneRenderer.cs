@@ -1,0 +1,296 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame of the running game with raylib: sky, lit meshes (instanced per shape), blob
+/// shadows, trails, particles, world canvases, then screen canvases and GUI labels on top.
+/// Needs an open window; one instance per window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+{
+    private const float ShadowAlpha = 0.35f;
+    private const float ShadowFadeHeight = 6f;
+    private readonly ScenePipeline _pipeline;
+    private readonly MeshBucket[] _opaque;
+    private readonly MeshBucket[] _transparent;
+    private readonly MeshBucket _shadows = new();
+    private readonly List<Trail> _trails = new();
+    private readonly List<ParticleEffect> _particles = new();
+    private readonly UiRenderer _ui;
+    private CullVolume _cull;
+
+    public SceneRenderer()
+    {
+        _pipeline = new ScenePipeline();
+        _opaque = new MeshBucket[_pipeline.MeshCount];
+        _transparent = new MeshBucket[_pipeline.MeshCount];
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            _opaque[i] = new MeshBucket();
+            _transparent[i] = new MeshBucket();
+        }
+        _ui = new UiRenderer();
+    }
+
+    /// <summary>When set, the next frame drawn is saved to this file (PNG) and the field is cleared.</summary>
+    public string? CaptureFile { get; set; }
+
+    /// <summary>The file the last capture was written to, or null when it failed.</summary>
+    public string? LastCapture { get; private set; }
+
+    /// <summary>Meshes drawn and meshes culled in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public int CulledMeshes { get; private set; }
+
+    public void Draw(Runtime runtime)
+    {
+        RL.BeginDrawing();
+        var camera = MainCamera.Main;
+        var sky = camera?.Background ?? Color.FromHex("#bfe3f5");
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        RL.ClearBackground(ToRaylib(sky));
+        RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(sky, new Color(0.32f, 0.56f, 0.86f), 0.45f)), ToRaylib(sky));
+
+        var renderWidth = Math.Max(1, RL.GetRenderWidth());
+        var renderHeight = Math.Max(1, RL.GetRenderHeight());
+        if (camera is not null && camera.IsLive)
+            DrawWorld(runtime, camera, renderWidth, renderHeight);
+
+        _ui.DrawScreen(runtime, width, height, renderWidth, renderHeight);
+
+        var capture = CaptureFile;
+        if (capture is not null)
+        {
+            CaptureFile = null;
+            LastCapture = Capture(capture) ? capture : null;
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _pipeline.Dispose();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame to a PNG file.</summary>
+    internal static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return RL.ExportImage(image, full) && File.Exists(full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    internal static RColor ToRaylib(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void DrawWorld(Runtime runtime, MainCamera camera, int renderWidth, int renderHeight)
+    {
+        var aspect = (float)renderWidth / renderHeight;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+        var viewProjection = view * projection;
+        var cameraPosition = camera.Transform.Position;
+        _cull = new CullVolume(camera, view, aspect, cameraPosition);
+
+        Collect(runtime);
+
+        var light = DirectionalLight.Main;
+        Vector3 lightDirection, lightColor, ambient;
+        if (light is not null && light.IsLive)
+        {
+            lightDirection = Vector3.Normalize(light.Transform.Forward);
+            lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        else
+        {
+            lightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+            lightColor = new Vector3(0.8f);
+            ambient = new Vector3(0.55f, 0.6f, 0.7f);
+        }
+        var fog = camera.Background;
+
+        _pipeline.BeginLit(viewProjection, lightDirection, lightColor, ambient, new Vector3(fog.R, fog.G, fog.B), camera.FogStart, camera.FogEnd, cameraPosition);
+        for (var i = 0; i < _opaque.Length; i++) _pipeline.DrawLit(i, _opaque[i]);
+        ScenePipeline.BeginBlended();
+        _pipeline.DrawShadows(_shadows);
+        for (var i = 0; i < _transparent.Length; i++) _pipeline.DrawLit(i, _transparent[i]);
+        ScenePipeline.End();
+
+        // Trails and world canvases go through raylib's own batch with the camera's matrices.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawTrails(cameraPosition);
+        _ui.DrawWorld(runtime, camera, renderWidth, renderHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void Collect(Runtime runtime)
+    {
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            _opaque[i].Count = 0;
+            _transparent[i].Count = 0;
+        }
+        _shadows.Count = 0;
+        _trails.Clear();
+        _particles.Clear();
+        DrawnMeshes = 0;
+        CulledMeshes = 0;
+        var roots = runtime.RootObjects;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
+        for (var i = 0; i < _particles.Count; i++) CollectParticles(_particles[i]);
+    }
+
+    private void Visit(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (!component.IsLive) continue;
+            switch (component)
+            {
+                case MeshRenderer mesh:
+                    AddMesh(t, mesh);
+                    break;
+                case Trail trail:
+                    if (trail.PointCount >= 2) _trails.Add(trail);
+                    break;
+                case ParticleEffect effect:
+                    if (effect.ParticleCount > 0) _particles.Add(effect);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
+    }
+
+    private void AddMesh(Transform t, MeshRenderer mesh)
+    {
+        var world = t.WorldMatrix;
+        var centre = world.Translation;
+        var sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        var sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        var sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        var radius = MeshGeometry.BoundingRadius(mesh.Mesh) * Math.Max(sx, Math.Max(sy, sz));
+        var color = mesh.Color;
+        if (color.A <= 0f) return;
+        if (mesh.CastsShadow) AddShadow(centre, sx, sy, sz);
+        if (!_cull.IsVisible(centre, radius))
+        {
+            CulledMeshes++;
+            return;
+        }
+        DrawnMeshes++;
+        var kind = (int)mesh.Mesh;
+        if ((uint)kind >= 7u) kind = (int)PrimitiveMesh.Cube;
+        (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
+    }
+
+    private void AddShadow(Vector3 centre, float sx, float sy, float sz)
+    {
+        // The ground is taken to be y = 0; the blob shrinks and fades as the object rises.
+        var height = centre.Y - sy * 0.5f;
+        if (height < -0.25f || height > ShadowFadeHeight) return;
+        var fade = 1f - Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
+        var size = Math.Max(sx, sz) * (0.8f + 0.3f * fade);
+        var spot = new Vector3(centre.X, 0.02f, centre.Z);
+        if (!_cull.IsVisible(spot, size * 0.5f)) return;
+        var placement = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot);
+        _shadows.Add(placement, new Color(0.05f, 0.08f, 0.15f, ShadowAlpha * fade));
+    }
+
+    private void CollectParticles(ParticleEffect effect)
+    {
+        var bucket = _transparent[ScenePipeline.ParticleMesh];
+        for (var i = 0; i < effect.ParticleCount; i++)
+        {
+            ref readonly var p = ref effect.GetParticle(i);
+            if (p.Color.A <= 0f || p.Size <= 0f) continue;
+            if (!_cull.IsVisible(p.Position, p.Size)) continue;
+            var placement = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+            bucket.Add(placement, p.Color);
+        }
+    }
+
+    private void DrawTrails(Vector3 cameraPosition)
+    {
+        for (var k = 0; k < _trails.Count; k++)
+        {
+            var trail = _trails[k];
+            var n = trail.PointCount;
+            Rlgl.Begin(DrawMode.Triangles);
+            var previous = trail.GetPoint(0);
+            var previousSide = Vector3.Zero;
+            for (var i = 0; i < n; i++)
+            {
+                var p = trail.GetPoint(i);
+                var next = i + 1 < n ? trail.GetPoint(i + 1) : p;
+                var along = (i + 1 < n ? next : p) - (i > 0 ? previous : p);
+                var side = Vector3.Cross(along, cameraPosition - p);
+                var length = side.Length();
+                side = length > 1e-6f ? side / length : previousSide;
+                var age = trail.GetAge(i);
+                var half = trail.WidthAt(age) * 0.5f;
+                var color = ToRaylib(trail.ColorAt(age));
+                if (i > 0)
+                {
+                    var prevAge = trail.GetAge(i - 1);
+                    var prevHalf = trail.WidthAt(prevAge) * 0.5f;
+                    var prevColor = ToRaylib(trail.ColorAt(prevAge));
+                    var a0 = previous - previousSide * prevHalf;
+                    var a1 = previous + previousSide * prevHalf;
+                    var b0 = p - side * half;
+                    var b1 = p + side * half;
+                    Vertex(a0, prevColor);
+                    Vertex(a1, prevColor);
+                    Vertex(b1, color);
+                    Vertex(a0, prevColor);
+                    Vertex(b1, color);
+                    Vertex(b0, color);
+                }
+                previous = p;
+                previousSide = side;
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

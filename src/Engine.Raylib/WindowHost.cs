@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// Runs a game in a resizable window: each frame it feeds the mouse to the pointer (origin at
+/// the bottom left, y up, in framebuffer pixels), runs the frame with the real elapsed time at
+/// the game's target frame rate, and draws it. Escape or closing the window ends the run; F12
+/// saves a screenshot to the working folder.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code (0 when all went well).</summary>
+    public static int Run(Runtime runtime, WindowOptions options)
+    {
+        if (!Open(options)) return 1;
+        var renderer = new SceneRenderer();
+        var previousRenderer = runtime.Renderer;
+        runtime.Renderer = renderer;
+        var exitCode = 0;
+        try
+        {
+            var targetFps = -1;
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var frame = 0;
+            var screenshotSaved = false;
+            while (!RL.WindowShouldClose())
+            {
+                var fps = runtime.Clock.TargetFrameRate;
+                if (fps != targetFps)
+                {
+                    targetFps = fps;
+                    RL.SetTargetFPS(Math.Max(0, fps));
+                }
+                FeedPointer(runtime);
+                if (RL.IsKeyPressed(KeyboardKey.F12)) renderer.CaptureFile = TimestampedName();
+                var lastFrame = options.Frames > 0 && frame == options.Frames - 1;
+                if (lastFrame && options.ScreenshotFile is not null) renderer.CaptureFile = options.ScreenshotFile;
+                var wanted = renderer.CaptureFile;
+
+                options.BeforeFrame?.Invoke(runtime);
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = options.FixedFrameTime > 0f ? options.FixedFrameTime : (float)(now - last);
+                last = now;
+                runtime.RunFrame(dt);
+                frame++;
+
+                if (wanted is not null && renderer.CaptureFile is null)
+                {
+                    if (renderer.LastCapture is not null) Log.Info($"Screenshot saved: {renderer.LastCapture}");
+                    else Log.Warning($"Screenshot could not be saved: {wanted}");
+                    if (wanted == options.ScreenshotFile)
+                    {
+                        screenshotSaved = renderer.LastCapture is not null;
+                        if (!screenshotSaved) exitCode = 1;
+                    }
+                }
+                if (options.Frames > 0 && frame >= options.Frames) break;
+            }
+            if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0) exitCode = 1;
+        }
+        finally
+        {
+            runtime.Renderer = previousRenderer;
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool Open(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisample)
+        {
+            RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            // A failed start tears the platform down itself, so a plain retry is safe.
+            if (RL.IsWindowReady()) return Ready();
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (RL.IsWindowReady()) return Ready();
+        Log.Error("The window could not be opened.");
+        return false;
+    }
+
+    private static bool Ready()
+    {
+        RL.SetExitKey(KeyboardKey.Escape);
+        return true;
+    }
+
+    private static void FeedPointer(Runtime runtime)
+    {
+        var renderWidth = Math.Max(1, RL.GetRenderWidth());
+        var renderHeight = Math.Max(1, RL.GetRenderHeight());
+        var screenWidth = Math.Max(1, RL.GetScreenWidth());
+        var screenHeight = Math.Max(1, RL.GetScreenHeight());
+        runtime.Pointer.SetScreenSize(renderWidth, renderHeight);
+        var mouse = RL.GetMousePosition();
+        var x = mouse.X * renderWidth / screenWidth;
+        var y = renderHeight - mouse.Y * renderHeight / screenHeight;
+        runtime.Pointer.Feed(new Vector2(x, y), RL.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private static string TimestampedName() =>
+        Path.Combine(Environment.CurrentDirectory, "snowline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+}

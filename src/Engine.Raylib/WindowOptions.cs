@@ -1,0 +1,26 @@
+namespace Snowline.Engine.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public string Title { get; set; } = "Snowline";
+
+    /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>A PNG file to save the last frame to; the host then exits. Needs <see cref="Frames"/> &gt; 0, else it is saved on close.</summary>
+    public string? ScreenshotFile { get; set; }
+
+    /// <summary>Ask for 4x multisampling (the window is opened without it when that fails).</summary>
+    public bool Multisample { get; set; } = true;
+
+    /// <summary>Runs before each frame, after the pointer is fed (an autoplay driver hooks in here).</summary>
+    public Action<Runtime>? BeforeFrame { get; set; }
+
+    /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
+    public float FixedFrameTime { get; set; }
+}

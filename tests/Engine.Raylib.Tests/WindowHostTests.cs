@@ -1,0 +1,123 @@
+using Xunit.Abstractions;
+using System.Numerics;
+
+namespace Snowline.Engine.Raylib.Tests;
+
+/// <summary>
+/// Runs the real window host on a (virtual) screen and reads back its screenshot. Needs a
+/// display; without DISPLAY the fixture starts Xvfb itself, and the tests pass vacuously with a
+/// note on the output when neither is there.
+/// </summary>
+public sealed class WindowHostTests : IClassFixture<VirtualScreen>
+{
+    private readonly VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+
+    public WindowHostTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectAtPositiveXIsDrawnOnTheRightHalf(bool orthographic)
+    {
+        if (!HasScreen()) return;
+        var shot = Run(() =>
+        {
+            AddCamera(orthographic);
+            var cube = new SceneObject("Red");
+            cube.Transform.LocalPosition = new Vector3(1.5f, 1f, 0f);
+            cube.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cube, Color = new Color(0.9f, 0.1f, 0.1f) });
+        });
+
+        static bool Red((byte R, byte G, byte B) p) => p.R > 120 && p.G < 70 && p.B < 70;
+        var half = shot.Width / 2;
+        Assert.True(shot.Count(half, 0, shot.Width, shot.Height, Red) > 200, "the cube is missing from the right half");
+        Assert.Equal(0, shot.Count(0, 0, half, shot.Height, Red));
+    }
+
+    [Fact]
+    public void LabelTextIsDrawnUnlessItsGroupIsHidden()
+    {
+        if (!HasScreen()) return;
+        var shown = Run(() => BuildLabel(1f));
+        var hidden = Run(() => BuildLabel(0f));
+
+        // The label stands in the middle of the top half of a 320x240 window.
+        static bool Ink((byte R, byte G, byte B) p) => p.R < 60 && p.G < 60 && p.B < 60;
+        Assert.True(shown.Count(60, 30, 260, 90, Ink) > 50, "no text pixels where the label stands");
+        Assert.Equal(0, shown.Count(0, 150, 320, 240, Ink));
+        Assert.Equal(0, hidden.Count(0, 0, 320, 240, Ink));
+    }
+
+    [Fact]
+    public void LastFrameScreenshotIsSavedAndRunEndsWithZero()
+    {
+        if (!HasScreen()) return;
+        var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () => AddCamera(false));
+        runtime.Start(0);
+        var frames = 0;
+        var code = WindowHost.Run(runtime, new WindowOptions { Width = 200, Height = 150, Frames = 4, ScreenshotFile = file, Multisample = false, BeforeFrame = _ => frames++ });
+        try
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(4, frames);
+            Assert.Equal(4, runtime.Clock.FrameCount);
+            var shot = Screenshot.Load(file);
+            Assert.Equal((200, 150), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static void BuildLabel(float alpha)
+    {
+        AddCamera(false);
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(320f, 240f) });
+        var group = new SceneObject("Group", canvasObject.Transform);
+        group.AddComponent(new CanvasGroup { Alpha = alpha });
+        var label = new SceneObject("Label", group.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 60f, 0f);
+        label.AddComponent(new UiText { Text = "SNOW 123", FontSize = 40f, Color = Color.Black, Size = new Vector2(200f, 60f) });
+    }
+
+    private static void AddCamera(bool orthographic)
+    {
+        var camera = new SceneObject("Camera");
+        camera.Transform.LocalPosition = new Vector3(0f, 1f, -6f);
+        camera.AddComponent(new MainCamera { Orthographic = orthographic, OrthographicSize = 3f, Background = Color.FromHex("#bfe3f5") });
+    }
+
+    private bool HasScreen()
+    {
+        if (_screen.Available) return true;
+        _output.WriteLine("skipped: " + _screen.Reason);
+        return false;
+    }
+
+    private static Screenshot Run(Action build)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", build);
+        runtime.Start(0);
+        var code = WindowHost.Run(runtime, new WindowOptions { Width = 320, Height = 240, Frames = 3, ScreenshotFile = file, Multisample = false });
+        try
+        {
+            Assert.Equal(0, code);
+            return Screenshot.Load(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
