@@ -72,10 +72,11 @@ public sealed class TriggerWorld
             SortList(joined);
             FindPairs();
             Diff();
+            var oldCount = _pairCount;
             (_pairs, _nextPairs) = (_nextPairs, _pairs);
             (_keys, _nextKeys) = (_nextKeys, _keys);
             _pairCount = _nextCount;
-            Array.Clear(_nextPairs, 0, _nextCount);
+            Array.Clear(_nextPairs, 0, oldCount);
             _nextCount = 0;
             Deliver();
         }

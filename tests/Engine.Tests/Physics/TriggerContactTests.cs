@@ -54,6 +54,34 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void CrowdOfBodiesBeginsAndEndsEveryPairOnce()
+    {
+        const int count = 14;
+        var recorders = new List<ContactRecorder>();
+        var host = HeadlessHost.StartScene(() =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var o = new SceneObject($"Ball{i}");
+                o.Transform.LocalPosition = new Vector3(0, 0, i * 0.05f);
+                o.AddComponent<Body>();
+                o.AddComponent<SphereVolume>();
+                recorders.Add(o.AddComponent<ContactRecorder>());
+            }
+        });
+        host.Step(2);
+        for (var i = 0; i < count; i++)
+            recorders[i].Transform.LocalPosition = new Vector3(i * 10, 0, 0);
+        host.Step(2);
+
+        foreach (var r in recorders)
+        {
+            Assert.Equal(count - 1, r.Events.Count(e => e.StartsWith("begin", StringComparison.Ordinal)));
+            Assert.Equal(count - 1, r.Events.Count(e => e.StartsWith("end", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void VolumesWithoutABodyNeverTouchUntilOneGetsABody()
     {
         SceneObject a = null!;
