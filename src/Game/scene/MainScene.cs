@@ -1,20 +1,318 @@
+using System.Numerics;
+using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game;
 
-/// <summary>Builds the main scene: the player, the chain, the track builders, the finale, the panels and the cameras.</summary>
+/// <summary>
+/// Builds the main scene: the player with its hand and chain, the track builders, the start and
+/// end pieces, the finale, the panels, the cameras and the light. The player root moves; the
+/// hand and the chain are its children, so they travel with it and share its frame.
+/// </summary>
 public sealed class MainScene
 {
     public const string SceneName = "Main";
 
-    private readonly LevelCatalog _catalog;
+    /// <summary>Width of the steering band; with the runway 7 wide the hand keeps 3 units either side of the middle.</summary>
+    public const float Wide = 7f;
 
-    public MainScene(LevelCatalog catalog) => _catalog = catalog;
+    public const float SpeedForward = 8f;
+
+    public const float SpeedLr = 10f;
+
+    public const float SpeedHand = 1f;
+
+    /// <summary>Where the first ball sits ahead of the hand.</summary>
+    public const float ChainDistance = 0.6f;
+
+    private readonly LevelCatalog _catalog;
+    private readonly SceneTemplates _templates;
+    private readonly List<LevelItem> _levels;
+
+    public MainScene(LevelCatalog catalog) : this(catalog, new SceneTemplates())
+    {
+    }
+
+    public MainScene(LevelCatalog catalog, SceneTemplates templates)
+    {
+        _catalog = catalog;
+        _templates = templates;
+        _levels = ToLevelItems(catalog, templates);
+    }
 
     public LevelCatalog Catalog => _catalog;
+
+    public SceneTemplates Templates => _templates;
+
+    /// <summary>The level records the level controller plays, made once from the catalog.</summary>
+    public IReadOnlyList<LevelItem> Levels => _levels;
 
     /// <summary>The scene builder registered as scene 0.</summary>
     public void Build()
     {
+        new SceneObject("Pool").AddComponent<DictPool>();
+
+        var input = new SceneObject("Input");
+        input.AddComponent(new PlayerInputController { type = EditorListOption.Drag, inputStart = true });
+
+        var light = new SceneObject("Sun");
+        light.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
+        light.AddComponent(new DirectionalLight { Intensity = 1.05f, Ambient = new Color(0.62f, 0.68f, 0.78f) });
+
+        var player = new SceneObject("Player");
+        var hand = BuildHand(player.Transform);
+        var chainObject = new SceneObject("Chain", player.Transform);
+        var side = BuildRunwaySide();
+
+        var runwayObject = new SceneObject("Runway");
+        var start = BuildStartPiece();
+        var end = BuildEndPiece(out var stand, out var senderPoint, out var win);
+        var runway = runwayObject.AddComponent(new RunwayGenerator
+        {
+            allRunwayItems = new List<RunwayItem>(_templates.Segments),
+            runWayWide = SceneTemplates.RunwayWide,
+            runwayStart = start,
+            runwayEnd = end,
+            buildPath = false,
+        });
+        var obstacles = new SceneObject("Obstacles").AddComponent<ObstacleGenerator>();
+        var trees = new SceneObject("Trees").AddComponent(new TreeManager { tree = _templates.Tree });
+
+        chainObject.AddComponent(new SnowballController { stand = stand, snowman = _templates.Snowball, distance = ChainDistance });
+
+        senderPoint.AddComponent(new SenderController
+        {
+            eyesList = new List<Template>(_templates.Eyes),
+            nosesList = new List<Template>(_templates.Noses),
+            winSys = win,
+        });
+
+        var game = new SceneObject("Game");
+        var map = game.AddComponent(new MapManager
+        {
+            player = player.Transform,
+            hand = hand.Transform,
+            runwaySide = side.Transform,
+            treeManager = trees,
+            wide = Wide,
+            speedLr = SpeedLr,
+            speedForward = SpeedForward,
+            speedHand = SpeedHand,
+        });
+
+        var (ui, levelText, startButton, nextButton) = BuildPanels();
+        var levels = new SceneObject("Levels");
+        levels.AddComponent(new LevelController
+        {
+            map = runway,
+            obstacle = obstacles,
+            gameCtrl = map,
+            levelText = levelText,
+            loopLevel = true,
+            canntSave = false,
+            levelList = new List<LevelItem>(_levels),
+        });
+        levels.AddComponent(new LevelLabel { text = levelText });
+
+        var camera = new SceneObject("MainCamera");
+        camera.Transform.LocalPosition = new Vector3(0f, 6.5f, -7f);
+        camera.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        camera.AddComponent(new MainCamera { FieldOfView = 55f, Background = Look.Sky, FogStart = 45f, FogEnd = 150f });
+
+        var virtualCamera = new SceneObject("FollowCamera").AddComponent(new VirtualCamera
+        {
+            Follow = player.Transform,
+            Offset = new Vector3(0f, 6.5f, -7f),
+            Euler = new Vector3(30f, 0f, 0f),
+            Damping = new Vector3(0.25f, 0.3f, 0.05f),
+        });
+        new SceneObject("CameraDirector").AddComponent(new CineCameraController { cineCamera = virtualCamera });
+
+        new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
+        {
+            startButton = startButton,
+            nextButton = nextButton,
+            obstacleRoot = obstacles.Transform,
+            ui = ui,
+        });
+    }
+
+    private static List<LevelItem> ToLevelItems(LevelCatalog catalog, SceneTemplates templates)
+    {
+        var list = new List<LevelItem>(catalog.Levels.Count);
+        foreach (var spec in catalog.Levels)
+        {
+            var obstacles = new ObstacleLevel();
+            foreach (var o in spec.Obstacles)
+            {
+                var template = templates.Obstacle(o.Template);
+                if (template is null) continue;
+                obstacles.list.Add(new ObstacleItem
+                {
+                    obj = template,
+                    index = o.Index,
+                    postion = (ObstaclePosition)o.Position,
+                    flip = o.Flip,
+                    wide = o.Wide,
+                    offset = o.Offset,
+                });
+            }
+            list.Add(new LevelItem
+            {
+                levelname = spec.Name,
+                snowball = spec.Snowball,
+                map = new Runway { length = spec.Length, seed = spec.Seed },
+                obstacleSetting = obstacles,
+            });
+        }
+        return list;
+    }
+
+    private static SceneObject BuildHand(Transform player)
+    {
+        var hand = new SceneObject("Hand", player) { Tag = "hand" };
+        hand.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        hand.AddComponent<Body>();
+        hand.AddComponent(new BoxVolume { Size = new Vector3(1.3f, 1f, 1.1f), Center = new Vector3(0f, 0f, ChainDistance) });
+        var leftPivot = new SceneObject("LhandC", hand.Transform);
+        var rightPivot = new SceneObject("RhandC", hand.Transform);
+        var left = Mitten(leftPivot.Transform, "Lhand", -1f);
+        var right = Mitten(rightPivot.Transform, "Rhand", 1f);
+        hand.AddComponent(new HandController { LhandC = leftPivot, RhandC = rightPivot, Lhand = left, Rhand = right });
+        return hand;
+    }
+
+    private static SceneObject Mitten(Transform pivot, string name, float side)
+    {
+        // The mitten sits beside the first ball, which rides ChainDistance ahead of the hand.
+        var mitten = Look.Marker(pivot, name, Vector3.Zero);
+        Look.Part(mitten.Transform, "palm", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.12f, 0f, ChainDistance), new Vector3(0.26f, 0.3f, 0.22f), shadow: true);
+        Look.Part(mitten.Transform, "thumb", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.1f, 0.14f, ChainDistance - 0.1f), new Vector3(0.11f));
+        Look.Part(mitten.Transform, "cuff", PrimitiveMesh.Cylinder, Look.Snow, new Vector3(side * 0.14f, 0f, ChainDistance - 0.2f), new Vector3(0.24f, 0.1f, 0.24f), euler: new Vector3(90f, 0f, 0f));
+        Look.Part(mitten.Transform, "sleeve", PrimitiveMesh.Capsule, Look.Button, new Vector3(side * 0.16f, -0.05f, ChainDistance - 0.55f), new Vector3(0.2f, 0.35f, 0.2f), euler: new Vector3(90f, 0f, 0f));
+        return mitten;
+    }
+
+    private static SceneObject BuildRunwaySide()
+    {
+        var side = new SceneObject("RunwaySide");
+        var t = side.Transform;
+        Look.Part(t, "ground", PrimitiveMesh.Cube, Look.Ground, new Vector3(0f, -0.55f, 40f), new Vector3(180f, 0.3f, 240f));
+        Look.Part(t, "hill", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-48f, -4f, 95f), new Vector3(60f, 22f, 40f));
+        Look.Part(t, "hill", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(52f, -5f, 110f), new Vector3(70f, 26f, 45f));
+        Look.Part(t, "hill", PrimitiveMesh.Sphere, Look.Snow, new Vector3(5f, -9f, 140f), new Vector3(90f, 30f, 30f));
+        return side;
+    }
+
+    private static SceneObject BuildStartPiece()
+    {
+        var start = new SceneObject("RunwayStart");
+        var t = start.Transform;
+        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, -6f), new Vector3(SceneTemplates.RunwayWide, 0.4f, 12f));
+        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
+        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
+        Look.Marker(t, "left", new Vector3(-2.5f, 0f, -6f));
+        Look.Marker(t, "center", new Vector3(0f, 0f, -6f));
+        Look.Marker(t, "right", new Vector3(2.5f, 0f, -6f));
+        Gate(t, -1.5f, Look.Button);
+        return start;
+    }
+
+    private static void Gate(Transform parent, float z, Color banner)
+    {
+        const float halfWidth = 4.1f;
+        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(-halfWidth, 1.6f, z), new Vector3(0.25f, 3.2f, 0.25f), shadow: true);
+        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(halfWidth, 1.6f, z), new Vector3(0.25f, 3.2f, 0.25f), shadow: true);
+        Look.Part(parent, "banner", PrimitiveMesh.Cube, banner, new Vector3(0f, 3.1f, z), new Vector3(halfWidth * 2f + 0.4f, 0.6f, 0.12f));
+        Look.Part(parent, "snowOnBanner", PrimitiveMesh.Cube, Look.Snow, new Vector3(0f, 3.45f, z), new Vector3(halfWidth * 2f + 0.5f, 0.12f, 0.2f));
+    }
+
+    private static SceneObject BuildEndPiece(out Transform stand, out SceneObject sender, out SceneObject win)
+    {
+        const float width = 14f;
+        const float finishZ = 2f;
+        const float standZ = 9f;
+        var end = new SceneObject("RunwayEnd");
+        var t = end.Transform;
+        Look.Marker(t, "start", Vector3.Zero);
+        Look.Marker(t, "left", new Vector3(-2.5f, 0f, 4f));
+        Look.Marker(t, "center", new Vector3(0f, 0f, 4f));
+        Look.Marker(t, "right", new Vector3(2.5f, 0f, 4f));
+        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, 8f), new Vector3(width, 0.4f, 16f));
+        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-width * 0.5f - 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
+        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(width * 0.5f + 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
+        Look.Part(t, "edgeBack", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(0f, 0f, 16.1f), new Vector3(width + 0.5f, 0.36f, 0.25f));
+
+        var finish = Look.Marker(t, "FinishLine", new Vector3(0f, 0f, finishZ));
+        for (var i = 0; i < 14; i++)
+        {
+            var color = i % 2 == 0 ? Look.Berry : Look.Snow;
+            Look.Part(finish.Transform, "stripe", PrimitiveMesh.Cube, color, new Vector3(-width * 0.5f + 0.5f + i, 0.006f, 0f), new Vector3(1f, 0.012f, 0.7f));
+        }
+        finish.AddComponent(new BoxVolume { Size = new Vector3(width + 2f, 4f, 0.8f), Center = new Vector3(0f, 2f, 0f) });
+        finish.AddComponent<PhaseCheck>();
+        Gate(t, finishZ, Look.Berry);
+
+        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(0f, 0.1f, standZ), new Vector3(12f, 0.2f, 5f), shadow: true);
+        Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(0f, 0.25f, standZ), new Vector3(11.6f, 0.1f, 4.6f));
+        Look.Part(t, "standBack", PrimitiveMesh.Cube, Look.Wood, new Vector3(0f, 0.9f, standZ + 2.7f), new Vector3(12f, 1.6f, 0.3f));
+        stand = Look.Marker(t, "Stand", new Vector3(0f, 0.3f, standZ)).Transform;
+
+        // The eyes and noses fly from a point above the finish, between the camera and the snowmen.
+        sender = Look.Marker(t, "FaceSender", new Vector3(0f, 3.5f, standZ - 5f));
+        win = Look.Marker(t, "WinEffect", new Vector3(0f, 2.5f, standZ));
+        win.AddComponent(new ParticleEffect { BurstCount = 140, Speed = 7f, Lifetime = 1.6f, Size = 0.2f, Gravity = 4f, Color = Color.FromHex("#ffd45e") });
+        return end;
+    }
+
+    private (UIController Ui, UiText LevelText, UiButton Start, UiButton Next) BuildPanels()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent(new Canvas { Space = CanvasSpace.Screen, ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 10 });
+        var controllerObject = new SceneObject("UIController", canvas.Transform);
+
+        var startPanel = new SceneObject("StartPanel", controllerObject.Transform);
+        var startGroup = startPanel.AddComponent(new CanvasGroup { Alpha = 1f });
+        // The whole screen is the start button: a tap anywhere starts the run.
+        var startButton = new SceneObject("StartButton", startPanel.Transform).AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
+        startButton.OnClick = () => UIController.instance.GameStart();
+        Text(startPanel.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(900f, 130f));
+        var levelText = Text(startPanel.Transform, "Level", "Level 1", 46f, Look.Button, new Vector2(0.5f, 0.65f), new Vector2(600f, 64f));
+        var pill = Pill(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Color.FromHex("#ffffffdd"));
+        Text(pill.Transform, "TapText", "Tap to start", 52f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
+        Text(startPanel.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.12f), new Vector2(1000f, 40f));
+
+        var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
+        var phaseGroup = phasePanel.AddComponent(new CanvasGroup { Alpha = 0f });
+        var prompt = Pill(phasePanel.Transform, "PromptPill", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#ffffffdd"));
+        Text(prompt.Transform, "PromptText", "Tap to give the snowman a face!", 42f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(740f, 80f));
+
+        var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
+        var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
+        Text(nextPanel.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f));
+        var nextObject = new SceneObject("NextButton", nextPanel.Transform);
+        nextObject.Transform.LocalPosition = Vector3.Zero;
+        var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.4f) });
+        nextButton.OnClick = () => MapManager.instance.GameEnd(true);
+        var face = new SceneObject("Face", nextObject.Transform);
+        face.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.Button, CornerRadius = 62f });
+        Text(nextObject.Transform, "NextText", "Next level", 54f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(420f, 100f));
+        nextPanel.SetActive(false);
+
+        var ui = controllerObject.AddComponent(new UIController { gameStartPanel = startGroup, gamePhase2 = phaseGroup, gameNext = nextGroup });
+        return (ui, levelText, startButton, nextButton);
+    }
+
+    private static UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
+    {
+        var obj = new SceneObject(name, parent);
+        return obj.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Anchor = anchor, Size = box });
+    }
+
+    private static SceneObject Pill(Transform parent, string name, Vector2 anchor, Vector2 size, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = color, CornerRadius = size.Y * 0.5f });
+        return obj;
     }
 }

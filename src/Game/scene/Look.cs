@@ -1,0 +1,47 @@
+using System.Numerics;
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>The game's palette and a small helper that adds a coloured primitive under a parent.</summary>
+internal static class Look
+{
+    public static readonly Color Snow = Color.FromHex("#f7fbff");
+    public static readonly Color SnowShade = Color.FromHex("#dfeaf5");
+    public static readonly Color Track = Color.FromHex("#e4f1fb");
+    public static readonly Color TrackEdge = Color.FromHex("#8fbde6");
+    public static readonly Color TrackMark = Color.FromHex("#c9e1f4");
+    public static readonly Color Ground = Color.FromHex("#eef5fb");
+    public static readonly Color Pine = Color.FromHex("#3f9460");
+    public static readonly Color PineDark = Color.FromHex("#2f7d50");
+    public static readonly Color Trunk = Color.FromHex("#7a5236");
+    public static readonly Color Carrot = Color.FromHex("#f28a2e");
+    public static readonly Color Coal = Color.FromHex("#2a2a33");
+    public static readonly Color Wood = Color.FromHex("#c8a07a");
+    public static readonly Color StandTop = Color.FromHex("#7fb3e6");
+    public static readonly Color Berry = Color.FromHex("#e0505e");
+    public static readonly Color Mitten = Color.FromHex("#e3585c");
+    public static readonly Color Flake = Color.FromHex("#a9dcff");
+    public static readonly Color Ink = Color.FromHex("#2b5d8c");
+    public static readonly Color Button = Color.FromHex("#4f9be0");
+    public static readonly Color Sky = Color.FromHex("#cde8f7");
+
+    /// <summary>A child object drawing a primitive, placed, scaled and optionally turned.</summary>
+    public static SceneObject Part(Transform parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false, Vector3? euler = null)
+    {
+        var part = new SceneObject(name, parent);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        if (euler is { } e) part.Transform.LocalEulerAngles = e;
+        part.AddComponent(new MeshRenderer { Mesh = mesh, Color = color, CastsShadow = shadow });
+        return part;
+    }
+
+    /// <summary>An empty child object at a local position.</summary>
+    public static SceneObject Marker(Transform parent, string name, Vector3 position)
+    {
+        var marker = new SceneObject(name, parent);
+        marker.Transform.LocalPosition = position;
+        return marker;
+    }
+}
