@@ -1,0 +1,45 @@
+using Snowline.Engine;
+
+namespace Snowline.Game.Tests.Common;
+
+public class InvokeTests
+{
+    [Fact]
+    public void TheCallbackRunsOnceAtTheFirstFrameTheDurationHasPassed()
+    {
+        var host = HeadlessHost.StartScene(() => { }, frameTime: 0.1f);
+        var ranAt = new List<float>();
+        var start = Time.TimeSinceStart;
+        Helper.Common.Invoke(0.4f, () => ranAt.Add(Time.TimeSinceStart - start));
+        host.Step(3);
+        Assert.Empty(ranAt);
+        host.Step(5);
+        var at = Assert.Single(ranAt);
+        Assert.InRange(at, 0.4f - 1e-4f, 0.5f - 1e-4f);
+    }
+
+    [Fact]
+    public void KillingAllTweensCancelsAPendingCall()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var ran = false;
+        Helper.Common.Invoke(0.4f, () => ran = true);
+        host.Step(5);
+        Tweens.KillAll();
+        host.StepSeconds(1f);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void TheUpdateRunsEachFrameAndLastBeforeTheCompletion()
+    {
+        var host = HeadlessHost.StartScene(() => { }, frameTime: 0.1f);
+        var calls = new List<string>();
+        Helper.Common.Invoke(0.3f, () => calls.Add("update"), () => calls.Add("done"));
+        host.Step(6);
+        Assert.Equal("done", calls[^1]);
+        Assert.Equal("update", calls[^2]);
+        Assert.Equal(3, calls.Count(c => c == "update"));
+        Assert.Single(calls, c => c == "done");
+    }
+}
