@@ -1,3 +1,4 @@
+using System.Numerics;
 using Snowline.Engine;
 
 namespace Snowline.Game;
@@ -12,5 +13,9 @@ public sealed class CamLimit : Component, IFrameStep
 
     void IFrameStep.OnFrame(float deltaTime)
     {
+        var p = player.Position;
+        var half = roadSize * 0.5f;
+        var c = Math.Clamp(p.X, -half, half);
+        Transform.Position = new Vector3((c + p.X) * 0.5f, p.Y, p.Z);
     }
 }

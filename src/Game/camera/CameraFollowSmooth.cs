@@ -21,7 +21,20 @@ public sealed class CameraFollowSmooth : Component, IFrameStep
     /// <summary>The target's initial local position.</summary>
     public Vector3 cachePostion;
 
+    protected override void OnFirstFrame()
+    {
+        cachePostion = target.LocalPosition;
+        var length = cachePostion.Length();
+        distance = length > 1e-5f ? cachePostion / length : Vector3.Zero;
+        Transform.Position = target.Position;
+        Transform.Rotation = target.Rotation;
+    }
+
     void IFrameStep.OnFrame(float deltaTime)
     {
+        target.LocalPosition = cachePostion + distance * distanceFactor;
+        var t = Math.Clamp(smooth * deltaTime, 0f, 1f);
+        Transform.Position = Vector3.Lerp(Transform.Position, target.Position, t);
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target.Rotation, t);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game;
@@ -5,6 +7,9 @@ namespace Snowline.Game;
 /// <summary>Owns the chain of snowballs: makes them, gathers loose ones, breaks the line and lines it up at the stand.</summary>
 public sealed class SnowballController : Component
 {
+    /// <summary>Second-row snowballs are spread this much wider than the row's even share.</summary>
+    private const float SecondRowExtra = 0.2f;
+
     /// <summary>The stand past the finish; only its world y and z are read.</summary>
     public Transform stand = null!;
 
@@ -16,31 +21,115 @@ public sealed class SnowballController : Component
 
     public static SnowballController instance { get; private set; } = null!;
 
+    private readonly List<SceneObject> _broken = new();
+    private Action _ready = null!;
+
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
     public List<SceneObject> SnowballList { get; private set; } = new();
 
     protected override void OnCreate()
     {
         instance = this;
+        _ready = () => SenderController.instance.Ready();
     }
 
-    public SceneObject Create() => null!;
+    /// <summary>Takes a new snowball from the pool and joins it to the chain.</summary>
+    public SceneObject Create()
+    {
+        var snow = DictPool.instance.Create(snowman, Transform, false, true);
+        Join(snow);
+        return snow;
+    }
 
-    public SceneObject? Join(SceneObject snow) => null;
+    /// <summary>Takes a snowball into the chain at its leading end; none when it is already a member.</summary>
+    public SceneObject? Join(SceneObject snow)
+    {
+        if (SnowballList.Contains(snow)) return null;
+        snow.Transform.SetParent(Transform, keepWorld: true);
+        SceneObject? predecessor = null;
+        Snowman? unit = null;
+        if (SnowballList.Count == 0)
+        {
+            snow.Transform.LocalPosition = new Vector3(0f, 0f, distance);
+        }
+        else
+        {
+            predecessor = SnowballList[SnowballList.Count - 1];
+            unit = snow.GetComponent<Snowman>();
+        }
+        SnowballList.Add(snow);
+        unit?.Set(predecessor, distance);
+        JoinNewOne();
+        return snow;
+    }
 
-    public int BreakLine(SceneObject other) => 0;
+    /// <summary>Breaks the chain at other: it and every snowball that joined after it leave and are thrown ahead.</summary>
+    public int BreakLine(SceneObject other)
+    {
+        if (!SnowballList.Contains(other)) return 0;
+        _broken.Clear();
+        for (var i = SnowballList.Count - 1; i >= 0; i--)
+        {
+            var entry = SnowballList[i];
+            _broken.Add(entry);
+            if (ReferenceEquals(entry, other)) break;
+        }
+        var lastPosition = other.Transform.Position;
+        for (var i = 0; i < _broken.Count; i++)
+        {
+            var snow = _broken[i];
+            snow.GetComponent<Snowman>()?.Break(lastPosition);
+            SnowballList.Remove(snow);
+        }
+        MapManager.instance.CheckFirstBall();
+        var count = _broken.Count;
+        _broken.Clear();
+        return count;
+    }
 
+    /// <summary>Lines the chain up at the stand in one row, or two from seven snowballs on, then starts the finale.</summary>
     public void MoveToStand()
     {
+        var n = SnowballList.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = stand.Position;
+            var target = StandPosition(i, n, s.Y, s.Z);
+            Tweens.Move(SnowballList[i].Transform, target, 0.3f).SetDelay(0.1f * i);
+        }
+        Common.Invoke(0.2f + 0.1f * n, _ready);
     }
 
+    /// <summary>Where snowball i of n stands; x is absolute, the stand gives only y and z.</summary>
+    public static Vector3 StandPosition(int i, int n, float standY, float standZ)
+    {
+        if (n <= 6) return new Vector3(-5f + i * (10f / n) + 0.7f, standY, standZ);
+        if (i < 6) return new Vector3(-5f + i * 1.6666666f + 0.7f, standY, standZ + 1.0f);
+        return new Vector3(-5f + (i - 6) * (10f / (n - 6) + SecondRowExtra) + 0.2f, standY, standZ - 1.6f);
+    }
+
+    /// <summary>Gives the whole chain back to the pool and starts an empty one.</summary>
     public void ResetAll()
     {
+        DictPool.instance.Destroy(SnowballList, true, false);
+        SnowballList = new List<SceneObject>();
     }
 
-    public SceneObject? FindLast(Predicate<SceneObject> snow) => null;
+    /// <summary>The entry right after the first one that matches; none after the leading snowball or in an empty chain.</summary>
+    public SceneObject? FindLast(Predicate<SceneObject> snow)
+    {
+        var index = SnowballList.FindIndex(snow);
+        if (index >= SnowballList.Count - 1) return null;
+        return SnowballList[index + 1];
+    }
 
     public void CreateSnowball()
     {
+        Log.Info("create snow ball");
+    }
+
+    private void JoinNewOne()
+    {
+        MapManager.instance.CheckFirstBall();
     }
 }

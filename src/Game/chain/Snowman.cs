@@ -7,6 +7,8 @@ namespace Snowline.Game;
 /// <summary>One snowball: follows its predecessor in the chain, grows, catches a head and wears its decorations.</summary>
 public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
 {
+    private const string FireRoutine = "IamOnFire";
+
     /// <summary>Follow rate per second, 0 to 100.</summary>
     public float moveSmooth;
 
@@ -64,65 +66,247 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
 
     public MakeUpController faceUI = null!;
 
+    private Action _hideFace = null!;
+
     public SceneObject Head => head;
 
+    protected override void OnCreate()
+    {
+        _hideFace = () => faceUI.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Makes this snowball a chain member following l (none for the first ball).</summary>
     public void Set(SceneObject? l, float dist)
     {
+        distance = dist;
+        last = l;
+        offset = Vector3.UnitZ * distance;
+        inList = true;
+        trail.Time = 6f;
+        Transform.SetParent(SnowballController.instance.Transform, keepWorld: true);
     }
 
+    /// <summary>Leaves the chain and is thrown to a random spot ahead of lastPosition, within the runway.</summary>
     public void Break(Vector3 lastPosition)
     {
+        inList = false;
+        last = null;
+        HiddenHat(true);
+        Transform.SetParent(MapManager.instance.Transform, keepWorld: true);
+        var w = RunwayGenerator.instance.runWayWide;
+        var s = Transform.LocalScale.X;
+        var x = Rand.Range(s - w * 0.5f, w * 0.5f - s);
+        var dz = Rand.Range(2f, w);
+        var d = Rand.Range(0.3f, 0.7f);
+        Tweens.Move(Transform, new Vector3(x, lastPosition.Y, lastPosition.Z + dz), d);
+        head.SetActive(false);
     }
 
+    /// <summary>Catches a head arriving from startPosition, or grows two steps instead while too small.</summary>
     public void ShowHead(Vector3 startPosition)
     {
+        if (head.ActiveSelf) return;
+        if (Transform.LocalScale.Y < maxSize * 0.5f)
+        {
+            GrowUp(2);
+            return;
+        }
+        head.SetActive(true);
+        var h = head.Transform;
+        h.Position = startPosition;
+        Tweens.Scale(h, 0.7f, 0f);
+        Tweens.LocalMove(h, new Vector3(0f, 1.1f, 0f), 0.75f).SetEase(Ease.OutElastic);
     }
 
+    /// <summary>Puts one of the hats on, shifted and tilted toward the side that was hit; needs a head and no hat.</summary>
     public void BornHat(Vector3 hitPosition)
     {
+        if (!head.ActiveSelf || bornHat) return;
+        var hat = hats[Rand.Range(0, hats.Count)];
+        hat.SetActive(true);
+        var t = hat.Transform;
+        var dx = hitPosition.X - Transform.Position.X;
+        dx = dx > 0f ? dx - 0.3f : dx + 0.4f;
+        if (dx > 0f) t.LocalEulerAngles = new Vector3(0f, 0f, -15f);
+        else if (dx < 0f) t.LocalEulerAngles = new Vector3(0f, 0f, 15f);
+        t.LocalPosition = new Vector3(dx, t.LocalPosition.Y, 0f);
+        Tweens.Scale(t, 1f, 0.4f);
+        Tweens.ShakePosition(t, 0.2f, 0.25f, 10, 90f, false, true).SetDelay(0.4f);
+        bornHat = true;
     }
 
+    /// <summary>Entered a fire: slows down and keeps shrinking until it leaves.</summary>
     public void OnFire(Vector3 _pos)
     {
+        Log.Info("Fire!");
+        StartRoutine(FireRoutine, IamOnFire());
+        stuck = true;
     }
 
+    /// <summary>Left a fire: every burning routine stops.</summary>
     public void OutFire()
     {
+        Log.Info("stopFire");
+        StopRoutine(FireRoutine);
+        stuck = false;
     }
 
-    public bool CheckFace() => false;
+    /// <summary>Clears and hides the trail; true when this snowman wears a head and has no face yet.</summary>
+    public bool CheckFace()
+    {
+        trail.Time = 0f;
+        trail.Enabled = false;
+        return head.ActiveSelf && !makeUpFace;
+    }
 
+    /// <summary>Fades the face panel in; activating it starts its images moving.</summary>
     public void ShowFaceUI()
     {
+        faceUI.SceneObject.SetActive(true);
+        var group = faceUI.GetComponent<CanvasGroup>()!;
+        group.Alpha = 0f;
+        Tweens.Fade(group, 1f, 0.4f);
     }
 
+    /// <summary>Freezes the face panel and returns where its left eye, right eye and nose stand; h is the head.</summary>
     public List<Vector3> ShotToFace(out SceneObject h)
     {
+        var positions = faceUI.GetPosition();
         h = head;
-        return new List<Vector3>();
+        makeUpFace = true;
+        var group = faceUI.GetComponent<CanvasGroup>()!;
+        group.Alpha = 1f;
+        Tweens.Fade(group, 0f, 0.4f).OnComplete(_hideFace);
+        last = null;
+        return positions;
     }
 
+    /// <summary>Calls goNext 0.4 s later.</summary>
     public void MakeUpOver(Action goNext)
     {
+        Common.Invoke(0.4f, goNext);
     }
 
     public void OnOjbectUsing()
     {
+        trail.Time = 0f;
+        trail.Enabled = true;
     }
 
     public void OnOjbectRecycle()
     {
+        Tweens.Kill(Transform);
+        head.SetActive(false);
+        HiddenHat(true);
+        Tweens.Kill(leftHandPosition.Transform);
+        Tweens.Kill(rightHandPosition.Transform);
+        if (leftHand is not null)
+        {
+            Tweens.Kill(leftHand.Transform);
+            DictPool.instance.Destroy(leftHand, true, false);
+            leftHand = null;
+        }
+        if (rightHand is not null)
+        {
+            Tweens.Kill(rightHand.Transform);
+            DictPool.instance.Destroy(rightHand, true, false);
+            rightHand = null;
+        }
+        last = null;
+        makeUpFace = false;
+        inList = false;
+        size = 0.5f;
+        Transform.LocalScale = new Vector3(0.5f);
+        Transform.LocalPosition = Vector3.Zero;
+        StopRoutine(FireRoutine);
     }
 
     void IFrameStep.OnFrame(float deltaTime)
     {
+        if (!MapManager.instance.running) return;
+        var scale = Transform.LocalScale;
+        scale += (new Vector3(size) - scale) * 0.66f;
+        Transform.LocalScale = scale;
+        if (last is null) return;
+        var a = scale.X;
+        var b = last.Transform.LocalScale.X;
+        var sum = a + b;
+        var diff = a - b;
+        var gap = 0.5f * MathF.Sqrt(MathF.Max(0f, sum * sum - diff * diff));
+        var target = last.Transform.Position + new Vector3(0f, 0f, gap);
+        var f = stuck ? slowMove : 1f;
+        var t = Math.Clamp(moveSmooth * f * deltaTime, 0f, 1f);
+        var position = Transform.Position;
+        Transform.Position = position + (target - position) * t;
     }
 
     void ITriggerListener.OnContactBegin(in Contact contact)
     {
+        if (!inList) return;
+        var tag = contact.OtherTag;
+        if (tag == "snowball")
+        {
+            var snow = contact.OtherParent;
+            if (snow is not null) SnowballController.instance.Join(snow);
+        }
+        if (tag == "snowflake")
+        {
+            DictPool.instance.Destroy(contact.OtherObject, true, false);
+            GrowUp(1);
+        }
+        if (tag == "head" && !head.ActiveSelf)
+        {
+            var flying = contact.OtherObject;
+            Tweens.Kill(flying.Transform);
+            ShowHead(flying.Transform.Position);
+            flying.SetActive(false);
+        }
     }
 
-    void ITriggerListener.OnContactEnd(in Contact contact)
+    private void GrowUp(int time)
     {
+        size = MathF.Min(size + growSize * time, maxSize);
+    }
+
+    private SceneObject CreateSideHand(Template broom, Transform trans, bool rot)
+    {
+        var arm = DictPool.instance.Create(broom, Transform, false, true);
+        arm.SetActive(true);
+        var t = arm.Transform;
+        t.SetParent(trans, keepWorld: true);
+        t.LocalScale = Vector3.One;
+        t.LocalPosition = Vector3.Zero;
+        var anchor = trans.LocalEulerAngles;
+        t.LocalEulerAngles = new Vector3(anchor.X, rot ? 180f : anchor.Y, 0f);
+        Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true).OnComplete(() => SwagHand(t));
+        return arm;
+    }
+
+    private void SwagHand(Transform trans)
+    {
+        var e = trans.EulerAngles;
+        Tweens.Rotate(trans, new Vector3(e.X, e.Y, e.Z - swagAngel), swagTime, RotateMode.Fast).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void HiddenHat(bool hit)
+    {
+        bornHat = false;
+        for (var i = 0; i < hats.Count; i++)
+        {
+            var hat = hats[i];
+            hat.SetActive(false);
+            hat.Transform.LocalPosition = Vector3.Zero;
+            hat.Transform.LocalEulerAngles = Vector3.Zero;
+        }
+    }
+
+    private IEnumerator<Wait> IamOnFire()
+    {
+        while (true)
+        {
+            size -= growSize * growSmall;
+            if (size < 0.5f) size = 0.5f;
+            yield return Wait.ForSeconds(0.05f);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game;
@@ -29,17 +31,120 @@ public sealed class SenderController : Component
 
     public static SenderController instance { get; private set; } = null!;
 
+    private Action _send = null!;
+    private Action _noseLanded = null!;
+    private Action _madeUp = null!;
+    private Snowman? _decorating;
+
     protected override void OnCreate()
     {
         instance = this;
         caches = new List<SceneObject>();
+        _send = Send;
+        _noseLanded = () => _decorating?.MakeUpOver(_madeUp);
+        _madeUp = () =>
+        {
+            running = true;
+            GoNext();
+        };
+        winSys.SetActive(false);
     }
 
+    /// <summary>Starts the finale: prompt, press listener, first snowman, and freshly shuffled eye and nose orders.</summary>
     public void Ready()
     {
+        UIController.instance.Phase();
+        PlayerInputController.instance.beforeDown.AddListener(_send);
+        running = true;
+        GoNext();
+        eyes = Shuffled(eyesList);
+        noses = Shuffled(nosesList);
     }
 
+    /// <summary>Gives back every eye and nose handed out and stops listening to presses.</summary>
     public void ResetAll()
     {
+        DictPool.instance.Destroy(caches, true, false);
+        for (var i = 0; i < caches.Count; i++) caches[i].Transform.LocalScale = Vector3.One;
+        PlayerInputController.instance.beforeDown.RemoveListener(_send);
+        caches = new List<SceneObject>();
+        winSys.SetActive(false);
+    }
+
+    private static Queue<Template> Shuffled(List<Template> list)
+    {
+        var array = list.ToArray();
+        Common.ShuffleArray(array, 0, true);
+        var queue = new Queue<Template>(array.Length);
+        for (var i = 0; i < array.Length; i++) queue.Enqueue(array[i]);
+        return queue;
+    }
+
+    private void GoNext()
+    {
+        var t = NextSnowman();
+        if (t is null)
+        {
+            PlayerInputController.instance.beforeDown.RemoveListener(_send);
+            running = false;
+            CineCameraController.instance.MoveBackToCenter(SnowballController.instance.SnowballList.Count > 6);
+            winSys.SetActive(true);
+            winSys.GetComponent<ParticleEffect>()?.Play();
+            return;
+        }
+        CineCameraController.instance.MoveToTarget(t);
+        snowman = t;
+    }
+
+    /// <summary>From the leading end toward entry 0, the first snowman that still wants a face; its panel is shown.</summary>
+    private Transform? NextSnowman()
+    {
+        var chain = SnowballController.instance.SnowballList;
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var unit = chain[i].GetComponent<Snowman>();
+            if (unit is null || !unit.CheckFace()) continue;
+            unit.ShowFaceUI();
+            return chain[i].Transform;
+        }
+        return null;
+    }
+
+    private void Send()
+    {
+        UIController.instance.HidePhase();
+        if (!running || snowman is null) return;
+        var sm = snowman.SceneObject.GetComponent<Snowman>()!;
+        _decorating = sm;
+        var positions = sm.ShotToFace(out var h);
+        var pool = DictPool.instance;
+        var eye1 = pool.Create(Common.QueueToLast(eyes), Transform, false, true);
+        var eye2 = pool.Create(Common.QueueToLast(eyes), Transform, false, true);
+        var nose = pool.Create(Common.QueueToLast(noses), Transform, false, true);
+        Launch(eye1, h);
+        Launch(eye2, h);
+        Launch(nose, h);
+        var p0 = positions[0];
+        var p1 = positions[1];
+        var p2 = positions[2];
+        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f);
+        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f);
+        var a = Rand.Range(-45f, 45f);
+        var b = Rand.Range(-45f, 45f);
+        var c = Rand.Range(0f, 360f);
+        nose.Transform.EulerAngles = new Vector3(a, b, c);
+        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - 0.15f), 0.4f).SetDelay(0.3f).OnComplete(_noseLanded);
+        caches.Add(eye1);
+        caches.Add(eye2);
+        caches.Add(nose);
+        running = false;
+    }
+
+    /// <summary>Starts a feature at the sender and hangs it on the head, keeping its world placement.</summary>
+    private void Launch(SceneObject feature, SceneObject head)
+    {
+        feature.Transform.LocalPosition = Vector3.Zero;
+        feature.SetActive(true);
+        feature.Transform.SetParent(head.Transform, keepWorld: true);
     }
 }
