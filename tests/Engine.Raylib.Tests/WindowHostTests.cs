@@ -77,6 +77,23 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         }
     }
 
+    [Fact]
+    public void DemoSceneRunsAndDraws()
+    {
+        if (!HasScreen()) return;
+        var runtime = new Runtime();
+        DemoScene.Register(runtime, 0);
+        runtime.Start(0);
+        var file = Path.Combine(Path.GetTempPath(), "snowline-demo.png");
+        var code = WindowHost.Run(runtime, new WindowOptions { Width = 640, Height = 360, Frames = 150, ScreenshotFile = file, Multisample = false, FixedFrameTime = 1f / 60f });
+        Assert.Equal(0, code);
+        var shot = Screenshot.Load(file);
+        // The panel has faded in by now: its white card stands at the top middle.
+        static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+        Assert.True(shot.Count(220, 25, 420, 60, White) > 2000);
+        if (Environment.GetEnvironmentVariable("SNOWLINE_KEEP_SHOTS") is null) File.Delete(file);
+    }
+
     private static void BuildLabel(float alpha)
     {
         AddCamera(false);
