@@ -1,23 +1,272 @@
+using System.Numerics;
 using Snowline.Engine;
 
 namespace Snowline.Game;
 
 /// <summary>
 /// A built-in player for tests and demos. The host calls <see cref="BeforeFrame"/> before every
-/// frame; it feeds the pointer as a person would: start, steer, tap through the finale, next level.
+/// frame; it feeds the pointer as a person would: it taps the start button, holds and drags
+/// toward the nearest loose snowball, snowflake or falling head ahead of the chain, taps through
+/// the finale and taps the next-level button. It reads the game only through the components'
+/// instances, so it plays in the window and headless alike.
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>Raised once per finished level, when the next level's scene has loaded.</summary>
+    private enum Phase
+    {
+        WaitBuild,
+        Starting,
+        Running,
+        Finale,
+        Ending,
+    }
+
+    /// <summary>Frames to wait after a button tap before pressing the button directly.</summary>
+    private const int ButtonPatience = 30;
+
+    /// <summary>Most pixels the pointer moves in one frame, so steering looks like a hand.</summary>
+    private const float MaxDragPerFrame = 36f;
+
+    private readonly Random _random;
+    private readonly List<UiNode> _nodes = new();
+    private int _sceneLoad = -1;
+    private Phase _phase;
+    private int _phaseFrames;
+    private double _levelStart;
+    private int _levelIndex;
+    private int _chainAtFinish;
+    private bool _summaryPending;
+    private LevelSummary _summary;
+    private Vector2 _pointer;
+    private float _waited;
+    private float _tapAfter;
+
+    /// <param name="seed">Seeds the pauses before finale taps, so a run repeats.</param>
+    public AutoPlayer(int seed = 1) => _random = new Random(seed);
+
+    /// <summary>Raised once per finished level, on the first frame of the next level's scene.</summary>
     public event Action<LevelSummary>? LevelFinished;
 
     /// <summary>Levels finished so far.</summary>
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>The summary of the last finished level, if any.</summary>
+    public LevelSummary? LastSummary { get; private set; }
+
     /// <summary>Feeds the pointer for the coming frame.</summary>
     public void BeforeFrame(Runtime runtime)
     {
-        _ = runtime;
-        _ = LevelFinished;
+        runtime.MakeCurrent();
+        if (runtime.SceneLoadCount != _sceneLoad) SceneLoaded(runtime);
+        _phaseFrames++;
+        var refs = MainSceneRefs.instance;
+        var map = MapManager.instance;
+        if (refs is null || map is null) return;
+        switch (_phase)
+        {
+            case Phase.WaitBuild:
+                // The level is built on the scene's first frame; give the panel a moment too.
+                if (_phaseFrames < 12) return;
+                _levelIndex = LevelController.instance.levelIndex;
+                Tap(runtime, ButtonCenter(runtime, refs.startButton));
+                Enter(Phase.Starting);
+                break;
+            case Phase.Starting:
+                if (map.running)
+                {
+                    _pointer = ScreenCenter(runtime);
+                    runtime.Pointer.Feed(_pointer, true);
+                    Enter(Phase.Running);
+                }
+                else if (_phaseFrames == ButtonPatience) refs.startButton.Click();
+                break;
+            case Phase.Running:
+                if (!map.running)
+                {
+                    _chainAtFinish = SnowballController.instance.SnowballList.Count;
+                    runtime.Pointer.Feed(_pointer, false);
+                    _waited = 0f;
+                    _tapAfter = NextPause();
+                    Enter(Phase.Finale);
+                    return;
+                }
+                Steer(runtime, map, refs);
+                break;
+            case Phase.Finale:
+                Finale(runtime, refs);
+                break;
+            case Phase.Ending:
+                if (_phaseFrames == ButtonPatience) refs.nextButton.Click();
+                break;
+        }
+    }
+
+    private void SceneLoaded(Runtime runtime)
+    {
+        _sceneLoad = runtime.SceneLoadCount;
+        _levelStart = runtime.Clock.Time;
+        Enter(Phase.WaitBuild);
+        if (!_summaryPending) return;
+        _summaryPending = false;
+        LevelsPlayed++;
+        LastSummary = _summary;
+        LevelFinished?.Invoke(_summary);
+    }
+
+    private void Enter(Phase phase)
+    {
+        _phase = phase;
+        _phaseFrames = 0;
+    }
+
+    private void Finale(Runtime runtime, MainSceneRefs refs)
+    {
+        var next = refs.nextButton;
+        var group = refs.ui.gameNext;
+        if (next.SceneObject.ActiveInHierarchy && group.Alpha >= 0.95f)
+        {
+            CountDecorations(out var heads, out var faces);
+            _summary = new LevelSummary(_levelIndex, _chainAtFinish, heads, faces, (float)(runtime.Clock.Time - _levelStart));
+            _summaryPending = true;
+            Tap(runtime, ButtonCenter(runtime, next));
+            Enter(Phase.Ending);
+            return;
+        }
+        var sender = SenderController.instance;
+        if (sender is null || !sender.running)
+        {
+            _waited = 0f;
+            return;
+        }
+        // Wait for the camera and the face panel to arrive, then tap after a human pause.
+        _waited += runtime.Clock.DeltaTime;
+        if (_waited < _tapAfter) return;
+        _waited = 0f;
+        _tapAfter = NextPause();
+        Tap(runtime, ScreenCenter(runtime));
+    }
+
+    private static void CountDecorations(out int heads, out int faces)
+    {
+        heads = 0;
+        faces = 0;
+        var list = SnowballController.instance.SnowballList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var unit = list[i].GetComponent<Snowman>();
+            if (unit is null) continue;
+            if (unit.head.ActiveSelf) heads++;
+            if (unit.makeUpFace) faces++;
+        }
+    }
+
+    private void Steer(Runtime runtime, MapManager map, MainSceneRefs refs)
+    {
+        var handX = map.hand.LocalPosition.X;
+        var frontZ = FrontZ(map);
+        var targetX = handX;
+        var best = float.MaxValue;
+        var root = refs.obstacleRoot;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var container = root.GetChild(i);
+            for (var j = 0; j < container.ChildCount; j++)
+                Consider(container.GetChild(j), frontZ, handX, ref best, ref targetX);
+        }
+        ConsiderLoose(map.Transform, frontZ, handX, ref best, ref targetX);
+
+        var limit = map.wide * 0.5f - 0.6f;
+        targetX = Math.Clamp(targetX, -limit, limit);
+        var width = runtime.Pointer.ScreenWidth;
+        var pixelsPerUnit = width / (1f + map.wide * map.speedHand);
+        var dx = Math.Clamp((targetX - map.moveDistance) * pixelsPerUnit, -MaxDragPerFrame, MaxDragPerFrame);
+        _pointer.X = Math.Clamp(_pointer.X + dx, 1f, width - 1f);
+        runtime.Pointer.Feed(_pointer, true);
+    }
+
+    private static float FrontZ(MapManager map)
+    {
+        var list = SnowballController.instance.SnowballList;
+        var z = map.hand.Position.Z;
+        for (var i = 0; i < list.Count; i++)
+            z = MathF.Max(z, list[i].Transform.Position.Z);
+        return z;
+    }
+
+    private static void Consider(Transform obstacle, float frontZ, float handX, ref float best, ref float targetX)
+    {
+        var obj = obstacle.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var thrower = obj.GetComponent<ObstacleHeadCreate>();
+        if (thrower is not null)
+        {
+            // A thrower is worth a detour: its heads land on its spot.
+            if (thrower.running) Score(obstacle.Position, frontZ, handX, 4f, ref best, ref targetX);
+            return;
+        }
+        if (obj.GetComponent<SnowballFloor>() is not null)
+        {
+            ConsiderLoose(obstacle, frontZ, handX, ref best, ref targetX);
+            return;
+        }
+        if (obj.GetComponent<Snowway>() is null) return;
+        for (var i = 0; i < obstacle.ChildCount; i++)
+        {
+            var flake = obstacle.GetChild(i);
+            if (flake.SceneObject.ActiveInHierarchy && flake.SceneObject.CompareTag("snowflake"))
+                Score(flake.Position, frontZ, handX, 0f, ref best, ref targetX);
+        }
+    }
+
+    private static void ConsiderLoose(Transform parent, float frontZ, float handX, ref float best, ref float targetX)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (!child.SceneObject.ActiveInHierarchy) continue;
+            var unit = child.SceneObject.GetComponent<Snowman>();
+            if (unit is null || unit.inList) continue;
+            Score(child.Position, frontZ, handX, 2f, ref best, ref targetX);
+        }
+    }
+
+    private static void Score(Vector3 at, float frontZ, float handX, float bonus, ref float best, ref float targetX)
+    {
+        var ahead = at.Z - frontZ;
+        if (ahead < -0.3f || ahead > 16f) return;
+        var score = ahead + 0.6f * MathF.Abs(at.X - handX) - bonus;
+        if (score >= best) return;
+        best = score;
+        targetX = at.X;
+    }
+
+    private float NextPause() => 0.8f + (float)_random.NextDouble() * 0.6f;
+
+    private static void Tap(Runtime runtime, Vector2 at) => runtime.Pointer.FeedClick(at);
+
+    private static Vector2 ScreenCenter(Runtime runtime) =>
+        new(runtime.Pointer.ScreenWidth * 0.5f, runtime.Pointer.ScreenHeight * 0.5f);
+
+    /// <summary>The button's centre in screen pixels, or the screen's centre when it is not laid out.</summary>
+    private Vector2 ButtonCenter(Runtime runtime, UiButton button)
+    {
+        var canvas = button.SceneObject.GetComponentInParent<Canvas>();
+        if (canvas is null || canvas.Space != CanvasSpace.Screen) return ScreenCenter(runtime);
+        var width = runtime.Pointer.ScreenWidth;
+        var height = runtime.Pointer.ScreenHeight;
+        UiLayout.Layout(canvas, width, height, _nodes);
+        var scale = UiLayout.ScreenScale(canvas.ReferenceResolution, width, height);
+        var at = ScreenCenter(runtime);
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].Element != button) continue;
+            var node = _nodes[i];
+            var center = (node.Min + node.Size * 0.5f) * scale;
+            // The start button is larger than any screen; its visible middle is the screen's.
+            at = new Vector2(Math.Clamp(center.X, 1f, width - 1f), Math.Clamp(center.Y, 1f, height - 1f));
+            break;
+        }
+        _nodes.Clear();
+        return at;
     }
 }
