@@ -19,6 +19,12 @@ public sealed class AnimatorOverCallback : Component
         StartRoutine("AnimatorOver", AnimatorOver());
     }
 
+    // Routines stop while the object is inactive; waiting picks up again when it comes back.
+    protected override void OnEnable()
+    {
+        if (ani is not null && !IsRoutineRunning("AnimatorOver")) StartRoutine("AnimatorOver", AnimatorOver());
+    }
+
     private IEnumerator<Wait> AnimatorOver()
     {
         while (true)

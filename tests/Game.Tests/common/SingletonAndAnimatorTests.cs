@@ -64,4 +64,19 @@ public class SingletonAndAnimatorTests
         Assert.Equal(["first", "third"], calls);
         Assert.Equal(1, Log.Count("already have callback"));
     }
+
+    [Fact]
+    public void APendingCallbackWaitsOutADeactivationAndRunsOnceBack()
+    {
+        var animator = MakeAnimator();
+        var host = new HeadlessHost(Runtime.Current);
+        var calls = 0;
+        AnimatorExtend.SetTrigger(animator, "wave", () => calls++);
+        animator.SceneObject.SetActive(false);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, calls);
+        animator.SceneObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, calls);
+    }
 }

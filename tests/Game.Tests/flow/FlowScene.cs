@@ -36,7 +36,14 @@ internal sealed class FlowScene
         var left = new SceneObject("leftHand", root.Transform);
         var right = new SceneObject("rightHand", root.Transform);
         var trail = new SceneObject("trail", root.Transform).AddComponent<Trail>();
-        var face = new SceneObject("face", root.Transform).AddComponent<MakeUpController>();
+        var panel = new SceneObject("face", root.Transform);
+        panel.AddComponent<CanvasGroup>();
+        var face = panel.AddComponent(new MakeUpController
+        {
+            leftEye = new SceneObject("leftEye", panel.Transform).AddComponent<UiImage>(),
+            rightEye = new SceneObject("rightEye", panel.Transform).AddComponent<UiImage>(),
+            nose = new SceneObject("nose", panel.Transform).AddComponent<UiImage>(),
+        });
         root.AddComponent(new Snowman
         {
             moveSmooth = 10f,
