@@ -12,7 +12,7 @@ public sealed class WindowOptions
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }
 
-    /// <summary>A PNG file to save the last frame to; the host then exits. Needs <see cref="Frames"/> &gt; 0, else it is saved on close.</summary>
+    /// <summary>A PNG file the last of <see cref="Frames"/> frames is saved to before the host exits (used only when Frames &gt; 0).</summary>
     public string? ScreenshotFile { get; set; }
 
     /// <summary>Ask for 4x multisampling (the window is opened without it when that fails).</summary>
