@@ -1,0 +1,131 @@
+using Snowline.Engine;
+using Snowline.Game;
+
+namespace Snowline.Game.Tests.Scene;
+
+public class LevelCatalogTests
+{
+    private const string File = "/data/levels.json";
+
+    private const string Good = """{"levelname": "Good", "snowball": 2, "map": {"length": 3, "seed": 7}, "obstacles": [{"template": "HeadThrower", "index": 1, "position": "Left", "wide": 2}]}""";
+
+    private static LevelCatalog Parse(string second) =>
+        LevelCatalog.Parse("{\"levels\": [" + Good + ", " + second + "]}", File, SceneTemplates.ObstacleNames);
+
+    [Theory]
+    [InlineData("""{"levelname": "Bad", "map": {"length": -2, "seed": 1}}""", "map.length")]
+    [InlineData("""{"levelname": "Bad", "map": {"length": 0, "seed": 1}}""", "map.length")]
+    [InlineData("""{"levelname": "Bad", "map": {"length": 3}}""", "map.seed")]
+    [InlineData("""{"levelname": "Bad", "map": {"length": 3, "seed": 1.5}}""", "map.seed")]
+    [InlineData("""{"levelname": "Bad", "map": {"lenght": 3, "seed": 1}}""", "map.lenght")]
+    [InlineData("""{"levelname": "Bad", "snowball": 3}""", "map")]
+    [InlineData("""{"levelname": "Bad", "snowball": "three", "map": {"length": 3, "seed": 1}}""", "snowball")]
+    [InlineData("""{"levelname": "Bad", "snowball": -1, "map": {"length": 3, "seed": 1}}""", "snowball")]
+    [InlineData("""{"levelname": "Bad", "map": {"length": 3, "seed": 1}, "obstacles": {"template": "HeadThrower"}}""", "obstacles")]
+    public void ABadLevelIsReportedAndSkipped(string level, string field)
+    {
+        var catalog = Parse(level);
+
+        Assert.Equal(new[] { "Good" }, NamesOf(catalog));
+        var where = File + ": level 1 \"Bad\": ";
+        Assert.Contains(catalog.Errors, e => e.StartsWith(where + field + ":", StringComparison.Ordinal));
+        Assert.All(catalog.Errors, e => Assert.StartsWith(where, e));
+        Assert.EndsWith("level skipped", catalog.Errors[^1]);
+    }
+
+    [Theory]
+    [InlineData("""{"template": "Blok", "index": 0}""", "obstacles[0].template")]
+    [InlineData("""{"index": 0}""", "obstacles[0].template")]
+    [InlineData("""{"template": "HeadThrower", "index": 3}""", "obstacles[0].index")]
+    [InlineData("""{"template": "HeadThrower", "index": -1}""", "obstacles[0].index")]
+    [InlineData("""{"template": "HeadThrower"}""", "obstacles[0].index")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "position": "Middle"}""", "obstacles[0].position")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "position": 2}""", "obstacles[0].position")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "flip": "yes"}""", "obstacles[0].flip")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "wide": -1}""", "obstacles[0].wide")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "offset": [1, 2]}""", "obstacles[0].offset")]
+    [InlineData("""{"template": "HeadThrower", "index": 0, "colour": "red"}""", "obstacles[0].colour")]
+    public void ABadObstacleIsReportedAndSkippedAndItsLevelKept(string obstacle, string field)
+    {
+        var catalog = Parse("""{"levelname": "Bad", "map": {"length": 3, "seed": 1}, "obstacles": [""" + obstacle + """, {"template": "FloorSnowballs", "index": 2}]}""");
+
+        Assert.Equal(new[] { "Good", "Bad" }, NamesOf(catalog));
+        var kept = Assert.Single(catalog.Levels[1].Obstacles);
+        Assert.Equal("FloorSnowballs", kept.Template);
+        var error = Assert.Single(catalog.Errors);
+        Assert.StartsWith(File + ": level 1 \"Bad\": " + field + ":", error);
+        Assert.EndsWith("obstacle skipped", error);
+    }
+
+    [Fact]
+    public void AGoodEntryIsReadWithItsDefaults()
+    {
+        var catalog = LevelCatalog.Parse("""{"levels": [{"map": {"length": 4, "seed": -9}, "obstacles": [{"template": "SnowflakeStrip", "index": 3, "flip": true, "offset": [0.5, 0, -2]}]}]}""", File, SceneTemplates.ObstacleNames);
+
+        Assert.Empty(catalog.Errors);
+        var level = Assert.Single(catalog.Levels);
+        Assert.Equal(new LevelSpec("", 1, 4, -9, level.Obstacles), level);
+        var o = Assert.Single(level.Obstacles);
+        Assert.Equal(new ObstacleSpec("SnowflakeStrip", 3, 3, true, 0f, new System.Numerics.Vector3(0.5f, 0f, -2f)), o);
+    }
+
+    [Theory]
+    [InlineData("not json at all", "not valid JSON")]
+    [InlineData("""{"levels": []}""", "levels: the list is empty")]
+    [InlineData("""{"stages": []}""", "levels: expected a list of levels")]
+    [InlineData("""{"levels": [{"levelname": "Only", "map": {"length": -1, "seed": 0}}]}""", "level 0 \"Only\": map.length")]
+    public void AFileWithNoPlayableLevelIsRefused(string json, string reason)
+    {
+        var catalog = LevelCatalog.Parse(json, File, SceneTemplates.ObstacleNames);
+
+        Assert.Empty(catalog.Levels);
+        var refusal = catalog.RefusalMessage();
+        Assert.NotNull(refusal);
+        Assert.Contains(File + ": " + reason, refusal);
+    }
+
+    [Fact]
+    public void RegisterLogsBadEntriesAndRefusesAFileWithoutLevels()
+    {
+        var folder = Directory.CreateTempSubdirectory("snowline-levels-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "levels.json");
+            System.IO.File.WriteAllText(path, """{"levels": [{"levelname": "Ok", "map": {"length": 2, "seed": 1}, "obstacles": [{"template": "Broom", "index": 0}]}]}""");
+            Log.ClearRecent();
+            var catalog = SnowlineGame.Register(new Runtime(), new GameOptions { LevelsFile = path });
+            Assert.Single(catalog.Levels);
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(path + ": level 0 \"Ok\": obstacles[0].template: unknown template \"Broom\"", StringComparison.Ordinal));
+
+            System.IO.File.WriteAllText(path, """{"levels": [{"levelname": "Broken"}]}""");
+            var refused = Assert.Throws<LevelCatalogException>(() => SnowlineGame.Register(new Runtime(), new GameOptions { LevelsFile = path }));
+            Assert.Contains("level 0 \"Broken\": map", refused.Message);
+
+            var missing = Assert.Throws<LevelCatalogException>(() => SnowlineGame.Register(new Runtime(), new GameOptions { LevelsFile = Path.Combine(folder.FullName, "none.json") }));
+            Assert.Contains("cannot read the level file", missing.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheShippedLevelsAreAllValidAndGrowLonger()
+    {
+        var catalog = LevelCatalog.Load(MainSceneFixture.LevelsPath, SceneTemplates.ObstacleNames);
+
+        Assert.Empty(catalog.Errors);
+        Assert.True(catalog.Levels.Count >= 10);
+        for (var i = 1; i < catalog.Levels.Count; i++)
+            Assert.True(catalog.Levels[i].Length >= catalog.Levels[i - 1].Length, $"level {i} is shorter than the one before");
+        Assert.True(catalog.Levels[^1].Obstacles.Count > catalog.Levels[0].Obstacles.Count);
+    }
+
+    private static string[] NamesOf(LevelCatalog catalog)
+    {
+        var names = new string[catalog.Levels.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = catalog.Levels[i].Name;
+        return names;
+    }
+}

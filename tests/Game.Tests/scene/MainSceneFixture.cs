@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using Snowline.Engine;
+using Snowline.Game;
+using Vexlor;
+
+namespace Snowline.Game.Tests.Scene;
+
+/// <summary>
+/// The real game started headless on the real main scene and level file, with preferences in
+/// memory, and the built-in player ready to drive it. Records the analytics design events.
+/// </summary>
+internal sealed class MainSceneFixture : IDisposable
+{
+    private readonly Action<string> _record;
+
+    private MainSceneFixture(Preferences prefs, string levelsFile)
+    {
+        Prefs = prefs;
+        Runtime = new Runtime(prefs);
+        _record = DesignEvents.Add;
+        VexlorAnalyticsManager.Sink.DesignEvent += _record;
+        Log.ClearRecent();
+        Catalog = SnowlineGame.Register(Runtime, new GameOptions { LevelsFile = levelsFile });
+        Host = new HeadlessHost(Runtime);
+        Player = new AutoPlayer();
+        Runtime.Start(SnowlineGame.MainSceneIndex);
+    }
+
+    /// <summary>content/levels.json of the source tree (the build output may live elsewhere).</summary>
+    public static string LevelsPath => FindLevels();
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public AutoPlayer Player { get; }
+
+    public LevelCatalog Catalog { get; }
+
+    public Preferences Prefs { get; }
+
+    public List<string> DesignEvents { get; } = new();
+
+    /// <summary>Starts the game; preferences may be given to start from a saved level.</summary>
+    public static MainSceneFixture Start(Preferences? prefs = null, string? levelsFile = null) =>
+        new(prefs ?? Preferences.InMemory(), levelsFile ?? LevelsPath);
+
+    /// <summary>Frames with the built-in player at the pointer, until the condition holds; false if it never did.</summary>
+    public bool PlayUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Player.BeforeFrame(Runtime);
+            Host.Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    private static string FindLevels([CallerFilePath] string source = "")
+    {
+        foreach (var start in new[] { Path.GetDirectoryName(source), AppContext.BaseDirectory })
+        {
+            for (var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "levels.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        throw new FileNotFoundException("content/levels.json was not found above " + source);
+    }
+
+    public void Dispose() => VexlorAnalyticsManager.Sink.DesignEvent -= _record;
+}
