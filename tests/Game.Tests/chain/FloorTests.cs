@@ -24,7 +24,7 @@ public class FloorTests
     [Fact]
     public void OneSnowballLiesAtTheNearEdgeOfTheStrip()
     {
-        Scene();
+        LevelScene();
         var spawner = DictPool.instance.Create(Spawner(1, 3f), null, false, true);
 
         var ball = Assert.Single(Line(spawner));
@@ -35,7 +35,7 @@ public class FloorTests
     [Fact]
     public void LineFollowsTheRandomWalkClampedToTheStrip()
     {
-        Scene();
+        LevelScene();
         Rand.Seed(77);
         var walk = Helper.Common.RandomLine(10, 0.5f, 0.8f, 0.5f);
         Rand.Seed(77);
@@ -56,7 +56,7 @@ public class FloorTests
     [Fact]
     public void EachHandOutLaysOneFreshLineAndGivingBackParksIt()
     {
-        Scene();
+        LevelScene();
         var template = Spawner(4, 2f);
         var spawner = DictPool.instance.Create(template, null, false, true);
         var first = Line(spawner);

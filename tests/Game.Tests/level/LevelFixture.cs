@@ -9,7 +9,7 @@ namespace Snowline.Game.Tests.Level;
 internal static class LevelFixture
 {
     /// <summary>A scene with a pool, plus whatever the caller adds.</summary>
-    public static HeadlessHost Scene(Action? build = null) => HeadlessHost.StartScene(() =>
+    public static HeadlessHost LevelScene(Action? build = null) => HeadlessHost.StartScene(() =>
     {
         new SceneObject("Pool").AddComponent<DictPool>();
         build?.Invoke();

@@ -36,7 +36,7 @@ public class ObstacleGeneratorTests
         });
         RunwayGenerator runway = null!;
         ObstacleGenerator placer = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             runway = Generator(Item(segment));
             placer = new SceneObject("Obstacles").AddComponent<ObstacleGenerator>();

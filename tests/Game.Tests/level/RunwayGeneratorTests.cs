@@ -14,7 +14,7 @@ public class RunwayGeneratorTests
     private static (List<string> Names, List<Vector3> Positions) Build(int seed, int length, bool editor = false)
     {
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight), Item(Short), Item(Turn, 30f)));
+        LevelScene(() => generator = Generator(Item(Straight), Item(Short), Item(Turn, 30f)));
         generator.Generate(new Runway { length = length, seed = seed }, editor);
         var names = new List<string>();
         var positions = new List<Vector3>();
@@ -47,7 +47,7 @@ public class RunwayGeneratorTests
     public void SegmentsJoinEndToStartAndTurnOnlyTheOnesAfterThem()
     {
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Turn, 90f)));
+        LevelScene(() => generator = Generator(Item(Turn, 90f)));
         generator.Generate(new Runway { length = 3, seed = 1 }, false);
         var segments = Segments(generator);
 
@@ -70,7 +70,7 @@ public class RunwayGeneratorTests
         var next = rest.Next(0, 2) == 1 ? "turn" : "straight";
 
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight), Item(Turn, 90f)));
+        LevelScene(() => generator = Generator(Item(Straight), Item(Turn, 90f)));
         generator.Generate(new Runway { length = 10, seed = seed }, false);
         var names = Segments(generator).ConvertAll(s => s.Name);
 
@@ -92,7 +92,7 @@ public class RunwayGeneratorTests
         var next = names[rest.Next(0, 3)];
 
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight), Item(Segment("right"), 90f), Item(Segment("left"), -90f)));
+        LevelScene(() => generator = Generator(Item(Straight), Item(Segment("right"), 90f), Item(Segment("left"), -90f)));
         generator.Generate(new Runway { length = 9, seed = seed }, false);
         var placed = Segments(generator).ConvertAll(s => s.Name);
 
@@ -115,7 +115,7 @@ public class RunwayGeneratorTests
     {
         RunwayGenerator generator = null!;
         SceneObject end = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             generator = Generator(Item(Straight));
             end = new SceneObject("End");
@@ -139,7 +139,7 @@ public class RunwayGeneratorTests
     {
         RunwayGenerator generator = null!;
         SceneObject end = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             generator = Generator(Item(Turn, 90f));
             end = new SceneObject("End");
@@ -169,7 +169,7 @@ public class RunwayGeneratorTests
             hidden.SetActive(false);
         });
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(nested)));
+        LevelScene(() => generator = Generator(Item(nested)));
         generator.Generate(new Runway { length = 2, seed = 1 }, false);
 
         Assert.Equal(2, generator.Points.Count);
@@ -182,7 +182,7 @@ public class RunwayGeneratorTests
     public void LanePathsRunFromTheStartPieceThroughEverySegmentToTheEndPiece()
     {
         RunwayGenerator generator = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             generator = Generator(Item(Straight));
             var start = new SceneObject("Start");
@@ -210,7 +210,7 @@ public class RunwayGeneratorTests
     public void WithoutBuildPathNoLaneIsMadeAndTheFieldsStay()
     {
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight)));
+        LevelScene(() => generator = Generator(Item(Straight)));
         generator.buildPath = true;
         generator.Generate(new Runway { length = 1, seed = 2 }, false);
         var kept = generator.PathLeftCreator;
@@ -225,7 +225,7 @@ public class RunwayGeneratorTests
     public void PlayRebuildReusesPooledSegmentsAndLaysTheSameTrack()
     {
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight), Item(Turn, 45f)));
+        LevelScene(() => generator = Generator(Item(Straight), Item(Turn, 45f)));
         var runway = new Runway { length = 6, seed = 11 };
         generator.Generate(runway, false);
         var first = Segments(generator);
@@ -249,7 +249,7 @@ public class RunwayGeneratorTests
     public void EditorRebuildDestroysThePreviousCopiesAtOnce()
     {
         RunwayGenerator generator = null!;
-        Scene(() => generator = Generator(Item(Straight)));
+        LevelScene(() => generator = Generator(Item(Straight)));
         generator.Generate(new Runway { length = 2, seed = 1 }, true);
         var first = Segments(generator);
         generator.Generate(new Runway { length = 2, seed = 1 }, true);

@@ -14,7 +14,7 @@ public class SceneryTests
     {
         RunwayGenerator runway = null!;
         TreeManager trees = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             runway = Generator(Item(Segment("seg")));
             trees = new SceneObject("Trees").AddComponent(new TreeManager { tree = Tree });
@@ -84,7 +84,7 @@ public class SceneryTests
                 parts.Add(part);
             }
         });
-        Scene();
+        LevelScene();
         Rand.Seed(1234);
         var expected = new bool[8];
         for (var i = 0; i < 8; i++) expected[i] = Rand.Range(0f, 1f) > 0.5f;
@@ -113,7 +113,7 @@ public class SceneryTests
         Snowway way = null!;
         SceneObject strip = null!;
         MainCamera camera = null!;
-        Scene(() =>
+        LevelScene(() =>
         {
             strip = new SceneObject("Strip");
             strip.Transform.LocalScale = new Vector3(7f, 0.1f, 1f);
