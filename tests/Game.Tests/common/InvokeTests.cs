@@ -7,15 +7,15 @@ public class InvokeTests
     [Fact]
     public void TheCallbackRunsOnceAtTheFirstFrameTheDurationHasPassed()
     {
-        var host = HeadlessHost.StartScene(() => { }, frameTime: 0.1f);
+        var host = HeadlessHost.StartScene(() => { });
         var ranAt = new List<float>();
         var start = Time.TimeSinceStart;
         Helper.Common.Invoke(0.4f, () => ranAt.Add(Time.TimeSinceStart - start));
-        host.Step(3);
+        host.Step(23);
         Assert.Empty(ranAt);
-        host.Step(5);
+        host.Step(30);
         var at = Assert.Single(ranAt);
-        Assert.InRange(at, 0.4f - 1e-4f, 0.5f - 1e-4f);
+        Assert.InRange(at, 0.4f - 1e-3f, 0.4f + 1f / 60f - 1e-3f);
     }
 
     [Fact]
