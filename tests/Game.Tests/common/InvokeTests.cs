@@ -15,7 +15,8 @@ public class InvokeTests
         Assert.Empty(ranAt);
         host.Step(30);
         var at = Assert.Single(ranAt);
-        Assert.InRange(at, 0.4f - 1e-3f, 0.4f + 1f / 60f - 1e-3f);
+        // Float time may land the 24th frame a hair short of 0.4 s; the 25th is the latest allowed.
+        Assert.InRange(at, 0.4f - 1e-3f, 0.4f + 1f / 60f + 1e-3f);
     }
 
     [Fact]
