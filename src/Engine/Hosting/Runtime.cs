@@ -24,7 +24,7 @@ public sealed class Runtime
         Preferences = preferences ?? Preferences.InMemory();
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Tweens = new TweenManager();
+        Tweens = new TweenManager(Clock);
         Physics = new TriggerWorld();
         Gui = new Gui();
     }

@@ -9,35 +9,37 @@ namespace Snowline.Engine;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>A float from the getter's current value to end, written through the setter.</summary>
-    public static TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration) => throw new NotImplementedException();
+    private static TweenManager Current => Runtime.Current.Tweens;
 
-    public static TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => throw new NotImplementedException();
+    /// <summary>A float from the getter's current value to end, written through the setter.</summary>
+    public static TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration) => Current.To(getter, setter, end, duration);
+
+    public static TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Current.To(getter, setter, end, duration);
 
     /// <summary>World position.</summary>
-    public static TweenHandle Move(Transform transform, Vector3 end, float duration) => throw new NotImplementedException();
+    public static TweenHandle Move(Transform transform, Vector3 end, float duration) => Current.Vector(transform, TransformProperty.Position, -1, end, duration);
 
     /// <summary>One axis of the world position; the others are left to whatever else moves them.</summary>
-    public static TweenHandle MoveX(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle MoveX(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.Position, 0, new Vector3(end), duration);
 
-    public static TweenHandle MoveY(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle MoveY(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.Position, 1, new Vector3(end), duration);
 
-    public static TweenHandle MoveZ(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle MoveZ(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.Position, 2, new Vector3(end), duration);
 
-    public static TweenHandle LocalMove(Transform transform, Vector3 end, float duration) => throw new NotImplementedException();
+    public static TweenHandle LocalMove(Transform transform, Vector3 end, float duration) => Current.Vector(transform, TransformProperty.LocalPosition, -1, end, duration);
 
-    public static TweenHandle LocalMoveX(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle LocalMoveX(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.LocalPosition, 0, new Vector3(end), duration);
 
-    public static TweenHandle LocalMoveY(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle LocalMoveY(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.LocalPosition, 1, new Vector3(end), duration);
 
-    public static TweenHandle LocalMoveZ(Transform transform, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle LocalMoveZ(Transform transform, float end, float duration) => Current.Vector(transform, TransformProperty.LocalPosition, 2, new Vector3(end), duration);
 
     /// <summary>World rotation to Euler angles in degrees.</summary>
-    public static TweenHandle Rotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) => throw new NotImplementedException();
+    public static TweenHandle Rotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) => Current.Rotation(transform, true, endEuler, duration, mode);
 
-    public static TweenHandle LocalRotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) => throw new NotImplementedException();
+    public static TweenHandle LocalRotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) => Current.Rotation(transform, false, endEuler, duration, mode);
 
-    public static TweenHandle Scale(Transform transform, Vector3 end, float duration) => throw new NotImplementedException();
+    public static TweenHandle Scale(Transform transform, Vector3 end, float duration) => Current.Vector(transform, TransformProperty.LocalScale, -1, end, duration);
 
     public static TweenHandle Scale(Transform transform, float end, float duration) => Scale(transform, new Vector3(end), duration);
 
@@ -45,19 +47,19 @@ public static class Tweens
     /// Shakes the local position about where it stands: strength in world units, vibrato shakes
     /// a second, randomness in degrees (0 to 180), snapping to whole units, fading out towards the end.
     /// </summary>
-    public static TweenHandle ShakePosition(Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) => throw new NotImplementedException();
+    public static TweenHandle ShakePosition(Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) => Current.Shake(transform, duration, strength, vibrato, randomness, snapping, fadeOut);
 
     /// <summary>A canvas group's opacity.</summary>
-    public static TweenHandle Fade(CanvasGroup group, float end, float duration) => throw new NotImplementedException();
+    public static TweenHandle Fade(CanvasGroup group, float end, float duration) => Current.Fade(group, end, duration);
 
     /// <summary>Stops every tween whose target is the object, without completing them unless asked; returns how many.</summary>
-    public static int Kill(object target, bool complete = false) => throw new NotImplementedException();
+    public static int Kill(object target, bool complete = false) => Current.Kill(target, complete);
 
     /// <summary>Stops every tween, without completing them unless asked; returns how many.</summary>
-    public static int KillAll(bool complete = false) => throw new NotImplementedException();
+    public static int KillAll(bool complete = false) => Current.KillAll(complete);
 
-    public static bool IsTweening(object target) => throw new NotImplementedException();
+    public static bool IsTweening(object target) => Current.IsTweening(target);
 
     /// <summary>Tweens running or waiting for their delay.</summary>
-    public static int ActiveCount => throw new NotImplementedException();
+    public static int ActiveCount => Current.ActiveCount;
 }

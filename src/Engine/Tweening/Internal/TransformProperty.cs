@@ -1,0 +1,9 @@
+namespace Snowline.Engine;
+
+/// <summary>Which vector of a transform a tween drives.</summary>
+internal enum TransformProperty
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+}
