@@ -184,12 +184,14 @@ public sealed class MainScene
 
     private static SceneObject Mitten(Transform pivot, string name, float side)
     {
-        // The mitten sits beside the first ball, which rides ChainDistance ahead of the hand.
-        var mitten = Look.Marker(pivot, name, Vector3.Zero);
-        Look.Part(mitten.Transform, "palm", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.12f, 0f, ChainDistance), new Vector3(0.26f, 0.3f, 0.22f), shadow: true);
-        Look.Part(mitten.Transform, "thumb", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.1f, 0.14f, ChainDistance - 0.1f), new Vector3(0.11f));
-        Look.Part(mitten.Transform, "cuff", PrimitiveMesh.Cylinder, Look.Snow, new Vector3(side * 0.14f, 0f, ChainDistance - 0.2f), new Vector3(0.24f, 0.1f, 0.24f), euler: new Vector3(90f, 0f, 0f));
-        Look.Part(mitten.Transform, "sleeve", PrimitiveMesh.Capsule, Look.Button, new Vector3(side * 0.16f, -0.05f, ChainDistance - 0.55f), new Vector3(0.2f, 0.35f, 0.2f), euler: new Vector3(90f, 0f, 0f));
+        // The mitten sits beside the first ball, which rides ChainDistance ahead of the hand. It
+        // rests a little low inside its bobbing object, which swings from 0.3 up to 0.5.
+        var mitten = Look.Marker(pivot, name, new Vector3(0f, 0.3f, 0f));
+        var grip = Look.Marker(mitten.Transform, "grip", new Vector3(0f, -0.42f, 0f)).Transform;
+        Look.Part(grip, "palm", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.12f, 0f, ChainDistance), new Vector3(0.26f, 0.3f, 0.22f), shadow: true);
+        Look.Part(grip, "thumb", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(side * 0.1f, 0.14f, ChainDistance - 0.1f), new Vector3(0.11f));
+        Look.Part(grip, "cuff", PrimitiveMesh.Cylinder, Look.Snow, new Vector3(side * 0.14f, 0f, ChainDistance - 0.2f), new Vector3(0.24f, 0.1f, 0.24f), euler: new Vector3(90f, 0f, 0f));
+        Look.Part(grip, "sleeve", PrimitiveMesh.Capsule, Look.Button, new Vector3(side * 0.16f, -0.05f, ChainDistance - 0.55f), new Vector3(0.2f, 0.35f, 0.2f), euler: new Vector3(90f, 0f, 0f));
         return mitten;
     }
 
