@@ -1,11 +1,50 @@
+using Snowline.Engine;
+using Snowline.Engine.Raylib;
+using Snowline.Game;
+
 namespace Snowline.App;
 
-/// <summary>The game in a desktop window.</summary>
+/// <summary>The game, or the engine demo, in a desktop window.</summary>
 internal static class WindowRun
 {
     public static int Run(AppOptions options, TextWriter output)
     {
-        output.WriteLine("info: the window host is not wired yet");
-        return 0;
+        Log.OpenFile(Log.DefaultFilePath());
+        try
+        {
+            var prefs = Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
+            var runtime = new Runtime(prefs);
+            var window = new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Frames = options.Frames,
+                ScreenshotFile = options.ScreenshotFile,
+                // A run of a set number of frames (a screenshot) plays the same game time each time.
+                FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,
+            };
+
+            if (options.Demo)
+            {
+                DemoScene.Register(runtime, 0);
+            }
+            else
+            {
+                SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
+                if (options.Autoplay)
+                {
+                    var player = new AutoPlayer();
+                    player.LevelFinished += summary => output.WriteLine(summary.ToLine());
+                    window.BeforeFrame = player.BeforeFrame;
+                }
+            }
+
+            runtime.Start(0);
+            return WindowHost.Run(runtime, window);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
 }
