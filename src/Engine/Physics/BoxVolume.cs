@@ -5,7 +5,17 @@ namespace Snowline.Engine;
 /// <summary>A box of the given size (scaled with the object), turned with the object.</summary>
 public sealed class BoxVolume : TriggerVolume
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkShapeStale();
+        }
+    }
 
     internal override void BuildShape(out VolumeShape shape)
     {

@@ -6,10 +6,28 @@ namespace Snowline.Engine;
 public sealed class CapsuleVolume : TriggerVolume
 {
     private int _direction = 1;
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkShapeStale();
+        }
+    }
 
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            MarkShapeStale();
+        }
+    }
 
     public int Direction
     {
@@ -18,6 +36,7 @@ public sealed class CapsuleVolume : TriggerVolume
         {
             if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along axis 0, 1 or 2.");
             _direction = value;
+            MarkShapeStale();
         }
     }
 

@@ -5,7 +5,17 @@ namespace Snowline.Engine;
 /// <summary>A ball of the given radius (scaled by the object's largest scale) around the centre.</summary>
 public sealed class SphereVolume : TriggerVolume
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkShapeStale();
+        }
+    }
 
     internal override void BuildShape(out VolumeShape shape)
     {

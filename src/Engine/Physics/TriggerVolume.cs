@@ -11,9 +11,9 @@ public abstract class TriggerVolume : Component
 {
     private Body? _body;
     private int _bodyEpoch = -1;
-
-    /// <summary>This pass's world shape, filled by the contact pass.</summary>
-    internal VolumeShape Shape;
+    private Vector3 _center;
+    private int _shapeVersion;
+    private bool _shapeStale = true;
 
     /// <summary>Orders the pair keys; given on first registration and never reused.</summary>
     internal int Id { get; set; }
@@ -25,7 +25,15 @@ public abstract class TriggerVolume : Component
     internal bool Listed { get; set; }
 
     /// <summary>Offset of the volume from its object's origin, in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            _shapeStale = true;
+        }
+    }
 
     /// <summary>The body this volume belongs to, or none.</summary>
     public Body? Body => ResolveBody(SceneObject.Runtime.Physics.HierarchyEpoch);
@@ -39,7 +47,18 @@ public abstract class TriggerVolume : Component
 
     internal abstract void BuildShape(out VolumeShape shape);
 
-    internal void UpdateShape() => BuildShape(out Shape);
+    /// <summary>Rebuilds the world shape the world keeps for this volume unless neither the transform nor the settings changed since.</summary>
+    internal void UpdateShape(ref VolumeShape shape)
+    {
+        var t = Transform;
+        if (!_shapeStale && t.Version == _shapeVersion) return;
+        BuildShape(out shape);
+        _shapeVersion = t.Version;
+        _shapeStale = false;
+    }
+
+    /// <summary>The next pass must rebuild the world shape: settings changed, or the volume (re)joined the sweep list.</summary>
+    internal void MarkShapeStale() => _shapeStale = true;
 
     internal Body? ResolveBody(int epoch)
     {

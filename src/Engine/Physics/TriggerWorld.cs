@@ -3,26 +3,32 @@ namespace Snowline.Engine;
 /// <summary>
 /// The trigger volumes of a running game and their contacts.
 /// Each <see cref="Step"/>: bring the sweep list up to date with volumes that came or went, refresh
-/// every volume's world shape and bounds, keep the list sorted by the bounds' low z (insertion sort,
-/// as the order barely changes between steps), sweep it for pairs whose bounds overlap and of which
-/// at least one side has a body, test those exactly, and sort the touching pairs by key. Merging
-/// that with the previous step's sorted set gives the ends (old minus new) and the begins (new
-/// minus old). Both are copied aside and the set is swapped before any handler runs, so handlers
-/// may add, move, disable or destroy volumes freely: those changes show in the next step. A
-/// volume that stopped being live is simply missing from the next set, so its partners get their
-/// end exactly once, and only listeners that are still live are called.
+/// the world shape and bounds of every volume that moved, keep the list (and the shapes beside it,
+/// so that neighbours in z sit together in memory) sorted by the bounds' low z (insertion sort, as
+/// the order barely changes between steps), sweep it for pairs whose bounds
+/// overlap and of which at least one side has a body, and test those exactly. The touching pairs
+/// are looked up in the previous step's set (a hash table of pair keys): new ones are the begins,
+/// old ones not seen again are the ends. Both are copied aside and the set is replaced before any
+/// handler runs, so handlers may add, move, disable or destroy volumes freely: those changes show
+/// in the next step. A volume that stopped being live is simply missing from the next set, so its
+/// partners get their end exactly once, and only listeners that are still live are called.
 /// </summary>
 public sealed class TriggerWorld
 {
     private readonly List<TriggerVolume> _joining = new();
     private VolumeProxy[] _proxies = new VolumeProxy[64];
     private int _proxyCount;
+    private VolumeShape[] _shapes = new VolumeShape[64];
+    private int[] _bodyOrder = new int[64];
     private ContactPair[] _pairs = new ContactPair[64];
     private long[] _keys = new long[64];
+    private bool[] _seen = new bool[64];
     private int _pairCount;
     private ContactPair[] _nextPairs = new ContactPair[64];
     private long[] _nextKeys = new long[64];
     private int _nextCount;
+    private long[] _tableKeys = new long[128];
+    private int[] _tableIndex = new int[128];
     private ContactPair[] _ends = new ContactPair[16];
     private int _endCount;
     private ContactPair[] _begins = new ContactPair[16];
@@ -72,12 +78,7 @@ public sealed class TriggerWorld
             SortList(joined);
             FindPairs();
             Diff();
-            var oldCount = _pairCount;
-            (_pairs, _nextPairs) = (_nextPairs, _pairs);
-            (_keys, _nextKeys) = (_nextKeys, _keys);
-            _pairCount = _nextCount;
-            Array.Clear(_nextPairs, 0, oldCount);
-            _nextCount = 0;
+            ReplaceSet();
             Deliver();
         }
         finally
@@ -101,7 +102,11 @@ public sealed class TriggerWorld
                 v.Listed = false;
                 continue;
             }
-            if (w != r) _proxies[w] = _proxies[r];
+            if (w != r)
+            {
+                _proxies[w] = _proxies[r];
+                _shapes[w] = _shapes[r];
+            }
             w++;
         }
         Array.Clear(_proxies, w, _proxyCount - w);
@@ -115,8 +120,15 @@ public sealed class TriggerWorld
                 v.Listed = false;
                 continue;
             }
-            if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
-            _proxies[_proxyCount++].Volume = v;
+            if (_proxyCount == _proxies.Length)
+            {
+                Array.Resize(ref _proxies, _proxies.Length * 2);
+                Array.Resize(ref _shapes, _proxies.Length);
+            }
+            ref var p = ref _proxies[_proxyCount++];
+            p.Volume = v;
+            p.Id = v.Id;
+            v.MarkShapeStale();
             joined++;
         }
         _joining.Clear();
@@ -126,13 +138,14 @@ public sealed class TriggerWorld
     private void RefreshBounds()
     {
         var epoch = HierarchyEpoch;
+        var shapes = _shapes;
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var p = ref _proxies[i];
             var v = p.Volume;
-            v.UpdateShape();
+            ref var s = ref shapes[i];
+            v.UpdateShape(ref s);
             p.Body = v.ResolveBody(epoch);
-            ref readonly var s = ref v.Shape;
             p.MinX = s.BoundsMin.X;
             p.MaxX = s.BoundsMax.X;
             p.MinY = s.BoundsMin.Y;
@@ -147,20 +160,23 @@ public sealed class TriggerWorld
         // A scene's worth of volumes arriving at once would make the insertion sort quadratic.
         if (joined > 32)
         {
-            Array.Sort(_proxies, 0, _proxyCount, ProxyOrder.Instance);
+            Array.Sort(_proxies, _shapes, 0, _proxyCount, ProxyOrder.Instance);
             return;
         }
         for (var i = 1; i < _proxyCount; i++)
         {
-            var item = _proxies[i];
             var j = i - 1;
-            if (_proxies[j].MinZ <= item.MinZ) continue;
+            if (_proxies[j].MinZ <= _proxies[i].MinZ) continue;
+            var item = _proxies[i];
+            var shape = _shapes[i];
             while (j >= 0 && _proxies[j].MinZ > item.MinZ)
             {
                 _proxies[j + 1] = _proxies[j];
+                _shapes[j + 1] = _shapes[j];
                 j--;
             }
             _proxies[j + 1] = item;
+            _shapes[j + 1] = shape;
         }
     }
 
@@ -168,37 +184,61 @@ public sealed class TriggerWorld
     {
         var n = _proxyCount;
         var proxies = _proxies;
+        if (_bodyOrder.Length < n) Array.Resize(ref _bodyOrder, Math.Max(n, _bodyOrder.Length * 2));
+        var bodies = 0;
         for (var i = 0; i < n; i++)
+            if (proxies[i].Body is not null) _bodyOrder[bodies++] = i;
+
+        // Bodies are few: each body sweeps forward over every later volume (body pairs included,
+        // once), and each body-less volume sweeps forward over the later bodies only.
+        for (var k = 0; k < bodies; k++)
         {
+            var i = _bodyOrder[k];
             ref var a = ref proxies[i];
             for (var j = i + 1; j < n; j++)
             {
                 ref var b = ref proxies[j];
                 if (b.MinZ > a.MaxZ) break;
-                // Two body-less volumes never touch; neither do two volumes of one body.
+                // Two volumes of one body never touch each other.
                 if (a.Body == b.Body) continue;
-                if (b.MinX > a.MaxX || b.MaxX < a.MinX || b.MinY > a.MaxY || b.MaxY < a.MinY) continue;
-                if (!ShapeMath.Overlaps(a.Volume.Shape, b.Volume.Shape)) continue;
-                AddNext(ref a, ref b);
+                TestPair(i, j);
             }
         }
-        if (_nextCount > 1) Array.Sort(_nextKeys, _nextPairs, 0, _nextCount);
+        var next = 0;
+        for (var i = 0; i < n && bodies > 0; i++)
+        {
+            ref var a = ref proxies[i];
+            if (a.Body is not null) continue;
+            while (next < bodies && _bodyOrder[next] < i) next++;
+            if (next == bodies) break;
+            for (var k = next; k < bodies; k++)
+            {
+                var j = _bodyOrder[k];
+                if (proxies[j].MinZ > a.MaxZ) break;
+                TestPair(i, j);
+            }
+        }
     }
 
-    private void AddNext(ref VolumeProxy a, ref VolumeProxy b)
+    private void TestPair(int ia, int ib)
     {
+        ref var a = ref _proxies[ia];
+        ref var b = ref _proxies[ib];
+        if (b.MinX > a.MaxX || b.MaxX < a.MinX || b.MinY > a.MaxY || b.MaxY < a.MinY) return;
+        if (!ShapeMath.Overlaps(_shapes[ia], _shapes[ib])) return;
         if (_nextCount == _nextPairs.Length)
         {
             Array.Resize(ref _nextPairs, _nextPairs.Length * 2);
             Array.Resize(ref _nextKeys, _nextKeys.Length * 2);
         }
         ref var pair = ref _nextPairs[_nextCount];
-        if (a.Volume.Id < b.Volume.Id)
+        if (a.Id < b.Id)
         {
             pair.A = a.Volume;
             pair.B = b.Volume;
             pair.BodyA = a.Body;
             pair.BodyB = b.Body;
+            _nextKeys[_nextCount] = ((long)a.Id << 32) | (uint)b.Id;
         }
         else
         {
@@ -206,31 +246,73 @@ public sealed class TriggerWorld
             pair.B = a.Volume;
             pair.BodyA = b.Body;
             pair.BodyB = a.Body;
+            _nextKeys[_nextCount] = ((long)b.Id << 32) | (uint)a.Id;
         }
-        _nextKeys[_nextCount] = ((long)pair.A.Id << 32) | (uint)pair.B.Id;
         _nextCount++;
     }
 
     private void Diff()
     {
-        int i = 0, j = 0;
-        while (i < _pairCount || j < _nextCount)
+        Array.Clear(_seen, 0, _pairCount);
+        for (var j = 0; j < _nextCount; j++)
         {
-            if (j == _nextCount || (i < _pairCount && _keys[i] < _nextKeys[j]))
-            {
-                Append(ref _ends, ref _endCount, _pairs[i++]);
-            }
-            else if (i == _pairCount || _nextKeys[j] < _keys[i])
-            {
-                Append(ref _begins, ref _beginCount, _nextPairs[j++]);
-            }
-            else
-            {
-                i++;
-                j++;
-            }
+            var i = Find(_nextKeys[j]);
+            if (i >= 0) _seen[i] = true;
+            else Append(ref _begins, ref _beginCount, _nextPairs[j]);
+        }
+        for (var i = 0; i < _pairCount; i++)
+            if (!_seen[i]) Append(ref _ends, ref _endCount, _pairs[i]);
+    }
+
+    /// <summary>The new pairs become the current set, and the table is rebuilt over them.</summary>
+    private void ReplaceSet()
+    {
+        var oldCount = _pairCount;
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_keys, _nextKeys) = (_nextKeys, _keys);
+        _pairCount = _nextCount;
+        Array.Clear(_nextPairs, 0, oldCount);
+        _nextCount = 0;
+        if (_seen.Length < _pairs.Length) _seen = new bool[_pairs.Length];
+
+        // Kept at most half full so that probes stay short.
+        if (_pairCount * 2 > _tableKeys.Length)
+        {
+            var size = _tableKeys.Length;
+            while (_pairCount * 2 > size) size *= 2;
+            _tableKeys = new long[size];
+            _tableIndex = new int[size];
+        }
+        else
+        {
+            Array.Clear(_tableKeys);
+        }
+        var mask = _tableKeys.Length - 1;
+        for (var i = 0; i < _pairCount; i++)
+        {
+            var key = _keys[i];
+            var h = Hash(key) & mask;
+            while (_tableKeys[h] != 0) h = (h + 1) & mask;
+            _tableKeys[h] = key;
+            _tableIndex[h] = i;
         }
     }
+
+    private int Find(long key)
+    {
+        var mask = _tableKeys.Length - 1;
+        var h = Hash(key) & mask;
+        while (true)
+        {
+            var k = _tableKeys[h];
+            if (k == key) return _tableIndex[h];
+            // Key 0 never occurs: volume ids start at 1.
+            if (k == 0) return -1;
+            h = (h + 1) & mask;
+        }
+    }
+
+    private static int Hash(long key) => (int)((ulong)(key * -7046029254386353131L) >> 33);
 
     private static void Append(ref ContactPair[] buffer, ref int count, in ContactPair pair)
     {

@@ -9,6 +9,7 @@ internal struct VolumeProxy
     public float MaxX;
     public float MinY;
     public float MaxY;
+    public int Id;
     public TriggerVolume Volume;
     public Body? Body;
 }
