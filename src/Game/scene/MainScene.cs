@@ -231,7 +231,8 @@ public sealed class MainScene
 
     private static SceneObject BuildEndPiece(out Transform stand, out SceneObject sender, out SceneObject win)
     {
-        const float width = 14f;
+        const float width = 20f;
+        const float squareX = 2f;
         const float finishZ = 2f;
         const float standZ = 9f;
         var end = new SceneObject("RunwayEnd");
@@ -240,24 +241,26 @@ public sealed class MainScene
         Look.Marker(t, "left", new Vector3(-2.5f, 0f, 4f));
         Look.Marker(t, "center", new Vector3(0f, 0f, 4f));
         Look.Marker(t, "right", new Vector3(2.5f, 0f, 4f));
-        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, 8f), new Vector3(width, 0.4f, 16f));
-        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-width * 0.5f - 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
-        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(width * 0.5f + 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
-        Look.Part(t, "edgeBack", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(0f, 0f, 16.1f), new Vector3(width + 0.5f, 0.36f, 0.25f));
+        // The chain lines up from x -5 rightwards, and a long second row reaches past x 9, so
+        // the square and its stand reach further right than left.
+        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(squareX, -0.2f, 8f), new Vector3(width, 0.4f, 16f));
+        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX - width * 0.5f - 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
+        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX + width * 0.5f + 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
+        Look.Part(t, "edgeBack", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX, 0f, 16.1f), new Vector3(width + 0.5f, 0.36f, 0.25f));
 
         var finish = Look.Marker(t, "FinishLine", new Vector3(0f, 0f, finishZ));
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 20; i++)
         {
             var color = i % 2 == 0 ? Look.Berry : Look.Snow;
-            Look.Part(finish.Transform, "stripe", PrimitiveMesh.Cube, color, new Vector3(-width * 0.5f + 0.5f + i, 0.006f, 0f), new Vector3(1f, 0.012f, 0.7f));
+            Look.Part(finish.Transform, "stripe", PrimitiveMesh.Cube, color, new Vector3(squareX - width * 0.5f + 0.5f + i, 0.006f, 0f), new Vector3(1f, 0.012f, 0.7f));
         }
-        finish.AddComponent(new BoxVolume { Size = new Vector3(width + 2f, 4f, 0.8f), Center = new Vector3(0f, 2f, 0f) });
+        finish.AddComponent(new BoxVolume { Size = new Vector3(16f, 4f, 0.8f), Center = new Vector3(0f, 2f, 0f) });
         finish.AddComponent<PhaseCheck>();
         Gate(t, finishZ, Look.Berry);
 
-        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(0f, 0.1f, standZ), new Vector3(12f, 0.2f, 5f), shadow: true);
-        Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(0f, 0.25f, standZ), new Vector3(11.6f, 0.1f, 4.6f));
-        Look.Part(t, "standBack", PrimitiveMesh.Cube, Look.Wood, new Vector3(0f, 0.9f, standZ + 2.7f), new Vector3(12f, 1.6f, 0.3f));
+        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f), shadow: true);
+        Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
+        Look.Part(t, "standBack", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.9f, standZ + 2.7f), new Vector3(17f, 1.6f, 0.3f));
         stand = Look.Marker(t, "Stand", new Vector3(0f, 0.3f, standZ)).Transform;
 
         // The eyes and noses fly from a point above the finish, between the camera and the snowmen.

@@ -122,8 +122,8 @@ public sealed class SceneTemplates
         {
             moveSmooth = 50f,
             slowMove = 0.3f,
-            maxSize = 1.6f,
-            growSize = 0.06f,
+            maxSize = 1.4f,
+            growSize = 0.08f,
             growSmall = 0.5f,
             swagTime = 0.6f,
             swagAngel = 25f,
