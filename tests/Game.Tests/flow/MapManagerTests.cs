@@ -119,9 +119,11 @@ public class MapManagerTests
         Mover("hand", scene.Map.player);
         scene.Host.Step(15);
         Assert.True(scene.Map.running);
-        scene.Host.Step(30);
-        Assert.False(scene.Map.running);
+        Assert.True(scene.Host.StepUntil(() => !scene.Map.running, 30));
+        // This scene has no finale to hand over to.
+        Tweens.KillAll();
         var stoppedAt = scene.Map.player.Position.Z;
+        Assert.InRange(stoppedAt, 2.5f, 3.5f);
         scene.Host.Step(10);
         Assert.Equal(stoppedAt, scene.Map.player.Position.Z);
         scene.Detach();
