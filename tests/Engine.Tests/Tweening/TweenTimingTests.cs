@@ -1,0 +1,172 @@
+using Snowline.Engine;
+
+namespace Snowline.Engine.Tests.Tweening;
+
+public class TweenTimingTests
+{
+    private sealed class Cell
+    {
+        public float Value;
+
+        public float Get() => Value;
+
+        public void Set(float v) => Value = v;
+    }
+
+    /// <summary>Starts a timer from inside a frame step, as game code does.</summary>
+    private sealed class Starter : Component, IFrameStep
+    {
+        public Action? StartNow;
+
+        public void OnFrame(float dt)
+        {
+            StartNow?.Invoke();
+            StartNow = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.4f, 1f / 60f, false)]
+    [InlineData(0.4f, 1f / 60f, true)]
+    [InlineData(0.5f, 0.02f, false)]
+    [InlineData(0.25f, 0.1f, true)]
+    [InlineData(1f / 60f, 1f / 60f, true)]
+    public void CompletesOnceAtTheFirstFrameTheDurationHasPassed(float duration, float frameTime, bool fromFrameStep)
+    {
+        Starter starter = null!;
+        var host = HeadlessHost.StartScene(() => starter = new SceneObject("s").AddComponent<Starter>(), frameTime: frameTime);
+        host.Step(3);
+        var clock = host.Runtime.Clock;
+        var cell = new Cell();
+        var calls = new List<(string What, double Since)>();
+        double startedAt = 0;
+        void Begin()
+        {
+            startedAt = clock.Time;
+            Tweens.To(cell.Get, cell.Set, 1f, duration)
+                .OnUpdate(() => calls.Add(("update", clock.Time - startedAt)))
+                .OnComplete(() => calls.Add(("done", clock.Time - startedAt)));
+        }
+        if (fromFrameStep) starter.StartNow = Begin;
+        else Begin();
+
+        var expectedFrames = (int)Math.Ceiling(duration / frameTime - 1e-4);
+        host.Step(expectedFrames + 5);
+
+        var done = Assert.Single(calls, c => c.What == "done");
+        Assert.Equal("done", calls[^1].What);
+        Assert.Equal("update", calls[^2].What);
+        Assert.Equal(calls[^2].Since, done.Since);
+        Assert.Equal(expectedFrames, calls.Count(c => c.What == "update"));
+        Assert.Equal(expectedFrames * (double)frameTime, done.Since, 4);
+        Assert.True(done.Since >= duration - 1e-4);
+        Assert.Equal(1f, cell.Value);
+    }
+
+    [Fact]
+    public void ZeroDurationAppliesTheEndAtTheNextUpdateAndCompletes()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var box = new SceneObject("box").Transform;
+        var done = 0;
+        Tweens.Scale(box, 0.7f, 0f).OnComplete(() => done++);
+        Assert.Equal(System.Numerics.Vector3.One, box.LocalScale);
+        host.Step();
+        Assert.Equal(new System.Numerics.Vector3(0.7f), box.LocalScale);
+        Assert.Equal(1, done);
+        Assert.False(Tweens.IsTweening(box));
+        host.Step(3);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void DelayWaitsAndTheStartValueIsReadWhenTheTweenFirstRuns()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var cell = new Cell { Value = 0f };
+        var done = 0;
+        Tweens.To(cell.Get, cell.Set, 10f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => done++);
+        host.Step(15);
+        Assert.Equal(0f, cell.Value);
+        cell.Value = 4f;
+        host.Step(15);
+        Assert.Equal(4f, cell.Value, 3);
+        host.Step(15);
+        Assert.Equal(7f, cell.Value, 3);
+        host.Step(14);
+        Assert.Equal(0, done);
+        host.Step();
+        Assert.Equal(1, done);
+        Assert.Equal(10f, cell.Value);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Yoyo, 2, new[] { 0.5f, 1f, 0.5f, 0f }, 0f)]
+    [InlineData(LoopType.Yoyo, 3, new[] { 0.5f, 1f, 0.5f, 0f, 0.5f }, 1f)]
+    [InlineData(LoopType.Restart, 2, new[] { 0.5f, 1f, 0.5f, 1f }, 1f)]
+    [InlineData(LoopType.Incremental, 3, new[] { 0.5f, 1f, 1.5f, 2f, 2.5f }, 3f)]
+    public void LoopsPlayTheirLegsAndEndWhereTheLastLegEnds(LoopType type, int loops, float[] everyHalfSecond, float end)
+    {
+        var host = HeadlessHost.StartScene(() => { }, frameTime: 0.1f);
+        var cell = new Cell();
+        var done = 0;
+        Tweens.To(cell.Get, cell.Set, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => done++);
+        foreach (var expected in everyHalfSecond)
+        {
+            host.Step(5);
+            // A leg's last frame already wraps into the next leg, except at the very end.
+            if (expected == 1f && type == LoopType.Restart) Assert.InRange(cell.Value, 0f, 1f);
+            else Assert.Equal(expected, cell.Value, 3);
+        }
+        host.Step(loops * 10 - everyHalfSecond.Length * 5);
+        Assert.Equal(1, done);
+        Assert.Equal(end, cell.Value, 3);
+    }
+
+    [Fact]
+    public void EndlessYoyoKeepsGoingAndStaysBetweenItsEnds()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var cell = new Cell();
+        var handle = Tweens.To(cell.Get, cell.Set, 3.35f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        for (var i = 0; i < 60 * 9; i++)
+        {
+            host.Step();
+            min = Math.Min(min, cell.Value);
+            max = Math.Max(max, cell.Value);
+        }
+        Assert.True(handle.IsActive);
+        Assert.InRange(min, 0f, 0.01f);
+        Assert.InRange(max, 3.34f, 3.35f);
+        // 9 s into 2 s legs: half way up the fifth leg.
+        Assert.Equal(3.35f / 2f, cell.Value, 2);
+    }
+
+    [Fact]
+    public void RelativeEndIsAChangeFromTheStart()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var cell = new Cell { Value = 2f };
+        Tweens.To(cell.Get, cell.Set, 3f, 0.1f).SetRelative();
+        host.Step(10);
+        Assert.Equal(5f, cell.Value);
+    }
+
+    [Fact]
+    public void PausedGameTimeHoldsTweens()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var cell = new Cell();
+        Tweens.To(cell.Get, cell.Set, 1f, 0.5f);
+        host.Step(6);
+        var held = cell.Value;
+        Time.TimeScale = 0f;
+        host.Step(60);
+        Assert.Equal(held, cell.Value);
+        Time.TimeScale = 1f;
+        host.Step(30);
+        Assert.Equal(1f, cell.Value);
+    }
+}
