@@ -129,6 +129,22 @@ public class MapManagerTests
         scene.Detach();
     }
 
+    [Fact]
+    public void OnlyTheFirstNextPhaseSendsTheChainToTheStand()
+    {
+        var scene = Running();
+        var before = Tweens.ActiveCount;
+        scene.Map.NextPhase();
+        var moving = Tweens.ActiveCount;
+        Assert.True(moving > before);
+        scene.Map.NextPhase();
+        Assert.Equal(moving, Tweens.ActiveCount);
+        Assert.False(scene.Map.running);
+        // This scene has no finale to hand over to.
+        Tweens.KillAll();
+        scene.Detach();
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]
