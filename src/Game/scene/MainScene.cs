@@ -216,7 +216,7 @@ public sealed class MainScene
         Look.Marker(t, "left", new Vector3(-2.5f, 0f, -6f));
         Look.Marker(t, "center", new Vector3(0f, 0f, -6f));
         Look.Marker(t, "right", new Vector3(2.5f, 0f, -6f));
-        Gate(t, -1.5f, Look.Button);
+        Gate(t, -9.5f, Look.Button);
         return start;
     }
 
@@ -260,7 +260,7 @@ public sealed class MainScene
 
         Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f), shadow: true);
         Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
-        Look.Part(t, "standBack", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.9f, standZ + 2.7f), new Vector3(17f, 1.6f, 0.3f));
+        Look.Part(t, "standRail", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.45f, standZ + 2.6f), new Vector3(17f, 0.5f, 0.2f));
         stand = Look.Marker(t, "Stand", new Vector3(0f, 0.3f, standZ)).Transform;
 
         // The eyes and noses fly from a point above the finish, between the camera and the snowmen.

@@ -84,7 +84,7 @@ public sealed class SceneTemplates
         var t = root.Transform;
         t.LocalScale = new Vector3(0.5f);
         root.AddComponent<Body>();
-        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.42f, EndWidth = 0.05f, Color = Color.FromHex("#d7ebfbcc") });
+        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.3f, EndWidth = 0.02f, Color = Color.FromHex("#d7ebfb88") });
 
         var body = Look.Part(t, "body", PrimitiveMesh.Sphere, Look.Snow, new Vector3(0f, 0.5f, 0f), Vector3.One, shadow: true);
         body.AddComponent(new RollingBall { _r = 1f });
@@ -122,8 +122,8 @@ public sealed class SceneTemplates
         {
             moveSmooth = 50f,
             slowMove = 0.3f,
-            maxSize = 1.4f,
-            growSize = 0.08f,
+            maxSize = 1.2f,
+            growSize = 0.07f,
             growSmall = 0.5f,
             swagTime = 0.6f,
             swagAngel = 25f,
