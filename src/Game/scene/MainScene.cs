@@ -283,8 +283,8 @@ public sealed class MainScene
         startButton.OnClick = () => UIController.instance.GameStart();
         Text(startPanel.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(900f, 130f));
         var levelText = Text(startPanel.Transform, "Level", "Level 1", 46f, Look.Button, new Vector2(0.5f, 0.65f), new Vector2(600f, 64f));
-        var pill = Pill(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Color.FromHex("#ffffffdd"));
-        Text(pill.Transform, "TapText", "Tap to start", 52f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
+        var pill = Pill(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button);
+        Text(pill.Transform, "TapText", "Tap to start", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
         Text(startPanel.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.12f), new Vector2(1000f, 40f));
 
         var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
