@@ -22,12 +22,16 @@ public sealed class VolumeBench : IBenchCase
         var random = new Random(7);
         var movers = new Transform[_count];
         var homes = new Vector3[_count];
+        for (var i = 0; i < _count; i++)
+            homes[i] = new Vector3((float)(random.NextDouble() * 6 - 3), 0.5f, (float)(random.NextDouble() * 600));
+        // A level is built by walking along the runway, so objects come into being in z order.
+        Array.Sort(homes, (a, b) => a.Z.CompareTo(b.Z));
         var host = HeadlessHost.StartScene(() =>
         {
             for (var i = 0; i < _count; i++)
             {
                 var obj = new SceneObject("Volume");
-                var home = new Vector3((float)(random.NextDouble() * 6 - 3), 0.5f, (float)(random.NextDouble() * 600));
+                var home = homes[i];
                 obj.Transform.LocalPosition = home;
                 obj.Transform.LocalEulerAngles = new Vector3(0, (float)(random.NextDouble() * 360), 0);
                 if (i % 2 == 0) obj.AddComponent(new SphereVolume { Radius = 0.3f + (float)random.NextDouble() * 0.3f });
@@ -38,7 +42,6 @@ public sealed class VolumeBench : IBenchCase
                     obj.AddComponent<ContactCounter>();
                 }
                 movers[i] = obj.Transform;
-                homes[i] = home;
             }
         });
         var physics = host.Runtime.Physics;

@@ -2,16 +2,16 @@ namespace Snowline.Engine;
 
 /// <summary>
 /// The trigger volumes of a running game and their contacts.
-/// Each <see cref="Step"/>: bring the sweep list up to date with volumes that came or went, refresh
-/// the world shape and bounds of every volume that moved, keep the list (and the shapes beside it,
-/// so that neighbours in z sit together in memory) sorted by the bounds' low z (insertion sort, as
-/// the order barely changes between steps), sweep it for pairs whose bounds
-/// overlap and of which at least one side has a body, and test those exactly. The touching pairs
-/// are looked up in the previous step's set (a hash table of pair keys): new ones are the begins,
-/// old ones not seen again are the ends. Both are copied aside and the set is replaced before any
+/// Each <see cref="Step"/>: bring the sweep list up to date with volumes that came or went; rebuild
+/// the world shape and bounds of every volume that moved; keep the list, and the shapes beside it
+/// so that neighbours in z sit together in memory, sorted by the bounds' low z (insertion sort, as
+/// the order barely changes between steps); sweep it for pairs whose bounds overlap and of which at
+/// least one side has a body, and test those exactly. The touching set is a hash table of pair keys
+/// with the step in which each pair was last seen: a pair not in it begins, a pair not seen this
+/// step ends and leaves it. Begins and ends are copied aside, and the set is up to date, before any
 /// handler runs, so handlers may add, move, disable or destroy volumes freely: those changes show
-/// in the next step. A volume that stopped being live is simply missing from the next set, so its
-/// partners get their end exactly once, and only listeners that are still live are called.
+/// in the next step. A volume that stopped being live is simply not seen again, so its partners get
+/// their end exactly once, and only listeners that are still live are called.
 /// </summary>
 public sealed class TriggerWorld
 {
@@ -20,13 +20,11 @@ public sealed class TriggerWorld
     private int _proxyCount;
     private VolumeShape[] _shapes = new VolumeShape[64];
     private int[] _bodyOrder = new int[64];
-    private ContactPair[] _pairs = new ContactPair[64];
-    private long[] _keys = new long[64];
-    private bool[] _seen = new bool[64];
-    private int _pairCount;
-    private ContactPair[] _nextPairs = new ContactPair[64];
-    private long[] _nextKeys = new long[64];
-    private int _nextCount;
+    private ContactPair[] _entries = new ContactPair[64];
+    private long[] _entryKeys = new long[64];
+    private int[] _entryStamps = new int[64];
+    private int _entryCount;
+    private int _stamp;
     private long[] _tableKeys = new long[128];
     private int[] _tableIndex = new int[128];
     private ContactPair[] _ends = new ContactPair[16];
@@ -41,7 +39,7 @@ public sealed class TriggerWorld
     public int VolumeCount { get; private set; }
 
     /// <summary>Pairs touching as of the last step.</summary>
-    public int ContactCount => _pairCount;
+    public int ContactCount => _entryCount;
 
     /// <summary>Changes whenever a volume's owning body may have changed (bodies made or destroyed, re-parenting).</summary>
     internal int HierarchyEpoch { get; private set; }
@@ -76,9 +74,9 @@ public sealed class TriggerWorld
             var joined = SyncList();
             RefreshBounds();
             SortList(joined);
+            _stamp++;
             FindPairs();
-            Diff();
-            ReplaceSet();
+            CollectEnds();
             Deliver();
         }
         finally
@@ -200,7 +198,7 @@ public sealed class TriggerWorld
                 ref var b = ref proxies[j];
                 if (b.MinZ > a.MaxZ) break;
                 // Two volumes of one body never touch each other.
-                if (a.Body == b.Body) continue;
+                if (a.Body == b.Body || Apart(ref a, ref b)) continue;
                 TestPair(i, j);
             }
         }
@@ -214,102 +212,143 @@ public sealed class TriggerWorld
             for (var k = next; k < bodies; k++)
             {
                 var j = _bodyOrder[k];
-                if (proxies[j].MinZ > a.MaxZ) break;
+                ref var b = ref proxies[j];
+                if (b.MinZ > a.MaxZ) break;
+                if (Apart(ref a, ref b)) continue;
                 TestPair(i, j);
             }
         }
     }
 
+    /// <summary>Bounds apart across x or y; one branch instead of four, as the outcome is a coin toss.</summary>
+    private static bool Apart(ref VolumeProxy a, ref VolumeProxy b) =>
+        (b.MinX > a.MaxX) | (b.MaxX < a.MinX) | (b.MinY > a.MaxY) | (b.MaxY < a.MinY);
+
     private void TestPair(int ia, int ib)
     {
         ref var a = ref _proxies[ia];
         ref var b = ref _proxies[ib];
-        if (b.MinX > a.MaxX || b.MaxX < a.MinX || b.MinY > a.MaxY || b.MaxY < a.MinY) return;
         if (!ShapeMath.Overlaps(_shapes[ia], _shapes[ib])) return;
-        if (_nextCount == _nextPairs.Length)
+        var ordered = a.Id < b.Id;
+        var key = ordered ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        var bodyA = ordered ? a.Body : b.Body;
+        var bodyB = ordered ? b.Body : a.Body;
+        var index = Find(key);
+        if (index >= 0)
         {
-            Array.Resize(ref _nextPairs, _nextPairs.Length * 2);
-            Array.Resize(ref _nextKeys, _nextKeys.Length * 2);
+            // Still touching: only the stamp is written (and a body, if re-parenting changed it).
+            _entryStamps[index] = _stamp;
+            ref var entry = ref _entries[index];
+            if (entry.BodyA != bodyA) entry.BodyA = bodyA;
+            if (entry.BodyB != bodyB) entry.BodyB = bodyB;
+            return;
         }
-        ref var pair = ref _nextPairs[_nextCount];
-        if (a.Id < b.Id)
-        {
-            pair.A = a.Volume;
-            pair.B = b.Volume;
-            pair.BodyA = a.Body;
-            pair.BodyB = b.Body;
-            _nextKeys[_nextCount] = ((long)a.Id << 32) | (uint)b.Id;
-        }
-        else
-        {
-            pair.A = b.Volume;
-            pair.B = a.Volume;
-            pair.BodyA = b.Body;
-            pair.BodyB = a.Body;
-            _nextKeys[_nextCount] = ((long)b.Id << 32) | (uint)a.Id;
-        }
-        _nextCount++;
+        var pair = ordered
+            ? new ContactPair { A = a.Volume, B = b.Volume, BodyA = bodyA, BodyB = bodyB }
+            : new ContactPair { A = b.Volume, B = a.Volume, BodyA = bodyA, BodyB = bodyB };
+        AddEntry(key, pair);
+        Append(ref _begins, ref _beginCount, pair);
     }
 
-    private void Diff()
+    /// <summary>Pairs not seen in this pass have ended; they leave the set.</summary>
+    private void CollectEnds()
     {
-        Array.Clear(_seen, 0, _pairCount);
-        for (var j = 0; j < _nextCount; j++)
+        for (var i = _entryCount - 1; i >= 0; i--)
         {
-            var i = Find(_nextKeys[j]);
-            if (i >= 0) _seen[i] = true;
-            else Append(ref _begins, ref _beginCount, _nextPairs[j]);
+            if (_entryStamps[i] == _stamp) continue;
+            Append(ref _ends, ref _endCount, _entries[i]);
+            RemoveEntry(i);
         }
-        for (var i = 0; i < _pairCount; i++)
-            if (!_seen[i]) Append(ref _ends, ref _endCount, _pairs[i]);
     }
 
-    /// <summary>The new pairs become the current set, and the table is rebuilt over them.</summary>
-    private void ReplaceSet()
+    private void AddEntry(long key, in ContactPair pair)
     {
-        var oldCount = _pairCount;
-        (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        (_keys, _nextKeys) = (_nextKeys, _keys);
-        _pairCount = _nextCount;
-        Array.Clear(_nextPairs, 0, oldCount);
-        _nextCount = 0;
-        if (_seen.Length < _pairs.Length) _seen = new bool[_pairs.Length];
-
+        if (_entryCount == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+            Array.Resize(ref _entryKeys, _entries.Length);
+            Array.Resize(ref _entryStamps, _entries.Length);
+        }
+        var index = _entryCount++;
+        _entries[index] = pair;
+        _entryKeys[index] = key;
+        _entryStamps[index] = _stamp;
         // Kept at most half full so that probes stay short.
-        if (_pairCount * 2 > _tableKeys.Length)
+        if (_entryCount * 2 > _tableKeys.Length) Rehash(_tableKeys.Length * 2);
+        else Insert(key, index);
+    }
+
+    private void RemoveEntry(int index)
+    {
+        TableRemove(_entryKeys[index]);
+        var last = --_entryCount;
+        if (index != last)
         {
-            var size = _tableKeys.Length;
-            while (_pairCount * 2 > size) size *= 2;
-            _tableKeys = new long[size];
-            _tableIndex = new int[size];
+            _entries[index] = _entries[last];
+            _entryKeys[index] = _entryKeys[last];
+            _entryStamps[index] = _entryStamps[last];
+            _tableIndex[Slot(_entryKeys[index])] = index;
         }
-        else
-        {
-            Array.Clear(_tableKeys);
-        }
+        _entries[last] = default;
+    }
+
+    private void Rehash(int size)
+    {
+        _tableKeys = new long[size];
+        _tableIndex = new int[size];
+        for (var i = 0; i < _entryCount; i++) Insert(_entryKeys[i], i);
+    }
+
+    private void Insert(long key, int index)
+    {
         var mask = _tableKeys.Length - 1;
-        for (var i = 0; i < _pairCount; i++)
-        {
-            var key = _keys[i];
-            var h = Hash(key) & mask;
-            while (_tableKeys[h] != 0) h = (h + 1) & mask;
-            _tableKeys[h] = key;
-            _tableIndex[h] = i;
-        }
+        var h = Hash(key) & mask;
+        while (_tableKeys[h] != 0) h = (h + 1) & mask;
+        _tableKeys[h] = key;
+        _tableIndex[h] = index;
     }
 
     private int Find(long key)
+    {
+        var h = Slot(key);
+        return h < 0 ? -1 : _tableIndex[h];
+    }
+
+    /// <summary>The table slot holding the key, or -1. Key 0 never occurs: volume ids start at 1.</summary>
+    private int Slot(long key)
     {
         var mask = _tableKeys.Length - 1;
         var h = Hash(key) & mask;
         while (true)
         {
             var k = _tableKeys[h];
-            if (k == key) return _tableIndex[h];
-            // Key 0 never occurs: volume ids start at 1.
+            if (k == key) return h;
             if (k == 0) return -1;
             h = (h + 1) & mask;
         }
+    }
+
+    /// <summary>Linear-probing removal by shifting later entries of the run back, so no tombstones pile up.</summary>
+    private void TableRemove(long key)
+    {
+        var hole = Slot(key);
+        if (hole < 0) return;
+        var mask = _tableKeys.Length - 1;
+        var j = hole;
+        while (true)
+        {
+            j = (j + 1) & mask;
+            var k = _tableKeys[j];
+            if (k == 0) break;
+            var home = Hash(k) & mask;
+            // The entry at j may fill the hole unless its home lies cyclically in (hole, j].
+            var stays = hole <= j ? hole < home && home <= j : hole < home || home <= j;
+            if (stays) continue;
+            _tableKeys[hole] = k;
+            _tableIndex[hole] = _tableIndex[j];
+            hole = j;
+        }
+        _tableKeys[hole] = 0;
     }
 
     private static int Hash(long key) => (int)((ulong)(key * -7046029254386353131L) >> 33);

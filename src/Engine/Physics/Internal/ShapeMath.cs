@@ -110,6 +110,11 @@ internal static class ShapeMath
 
     private static bool OverlapsOrdered(in VolumeShape a, in VolumeShape b)
     {
+        if (b.Kind == ShapeKind.Sphere)
+        {
+            var sum = a.Radius + b.Radius;
+            return Vector3.DistanceSquared(a.Center, b.Center) <= sum * sum;
+        }
         if (b.Kind != ShapeKind.Box)
         {
             var reach = a.Radius + b.Radius;
