@@ -82,6 +82,38 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void StillVolumesFollowTheirParentsAndTheirOwnSettings()
+    {
+        SceneObject carrier = null!;
+        SphereVolume ball = null!;
+        ContactRecorder gate = null!;
+        var host = HeadlessHost.StartScene(() =>
+        {
+            carrier = new SceneObject("Carrier");
+            carrier.Transform.LocalPosition = new Vector3(0, 0, -10);
+            var b = new SceneObject("Ball", carrier.Transform);
+            b.AddComponent<Body>();
+            ball = b.AddComponent<SphereVolume>();
+            var g = new SceneObject("Gate");
+            g.AddComponent<BoxVolume>();
+            gate = g.AddComponent<ContactRecorder>();
+        });
+        host.Step(2);
+
+        carrier.Transform.LocalPosition = new Vector3(0, 0, -3);
+        host.Step(2);
+        Assert.Empty(gate.Events);
+
+        ball.Radius = 2.6f;
+        host.Step();
+        Assert.Equal(["begin Gate>Ball"], gate.Events);
+
+        ball.Center = new Vector3(0, 0, -3);
+        host.Step();
+        Assert.Equal(["begin Gate>Ball", "end Gate>Ball"], gate.Events);
+    }
+
+    [Fact]
     public void VolumesWithoutABodyNeverTouchUntilOneGetsABody()
     {
         SceneObject a = null!;
