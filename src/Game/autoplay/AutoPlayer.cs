@@ -50,6 +50,9 @@ public sealed class AutoPlayer
     /// <summary>Levels finished so far.</summary>
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>Buttons pressed directly because a tap on them did not get through; 0 when the UI takes taps.</summary>
+    public int DirectClicks { get; private set; }
+
     /// <summary>The summary of the last finished level, if any.</summary>
     public LevelSummary? LastSummary { get; private set; }
 
@@ -78,7 +81,7 @@ public sealed class AutoPlayer
                     runtime.Pointer.Feed(_pointer, true);
                     Enter(Phase.Running);
                 }
-                else if (_phaseFrames == ButtonPatience) refs.startButton.Click();
+                else if (_phaseFrames == ButtonPatience) ClickDirectly(refs.startButton);
                 break;
             case Phase.Running:
                 if (!map.running)
@@ -96,7 +99,7 @@ public sealed class AutoPlayer
                 Finale(runtime, refs);
                 break;
             case Phase.Ending:
-                if (_phaseFrames == ButtonPatience) refs.nextButton.Click();
+                if (_phaseFrames == ButtonPatience) ClickDirectly(refs.nextButton);
                 break;
         }
     }
@@ -238,6 +241,12 @@ public sealed class AutoPlayer
         if (score >= best) return;
         best = score;
         targetX = at.X;
+    }
+
+    private void ClickDirectly(UiButton button)
+    {
+        DirectClicks++;
+        button.Click();
     }
 
     private float NextPause() => 0.8f + (float)_random.NextDouble() * 0.6f;

@@ -36,6 +36,7 @@ public class AutoPlayerTests
         Assert.True(s.Heads >= 1, "no snowman caught a head");
         Assert.True(s.Faces >= 1, "no snowman got a face");
         Assert.True(s.Seconds > 5f);
+        Assert.Equal(0, game.Player.DirectClicks);
 
         Assert.True(Log.Contains("UI game start"));
         Assert.True(Log.Contains("Game End"));
