@@ -50,10 +50,15 @@ public sealed class TweenBench : IBenchCase
                 manager.To(getters[i], setters[i], 1f, DurationOf(i)).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
         }
 
-        // The first round fills the pools and the list; the timed rounds start from warm pools.
-        StartAll();
-        manager.Update(FrameTime);
-        manager.KillAll();
+        // The first rounds fill the pools and the list and give the tiered compiler time to
+        // optimise the start path; the timed rounds start from warm pools.
+        var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        while (Stopwatch.GetTimestamp() < warmUntil)
+        {
+            StartAll();
+            manager.Update(FrameTime);
+            manager.KillAll();
+        }
         var startSamples = new double[StartRounds];
         for (var r = 0; r < StartRounds; r++)
         {

@@ -22,6 +22,11 @@ public sealed class TweenManager
     private int _updates;
     private bool _walking;
 
+    // Tweens are appended in the order they start, so those started in the frame _newFrame are
+    // exactly the entries from _newIndex on; the walk of that frame leaves them for the next.
+    private int _newFrame = -1;
+    private int _newIndex;
+
     public TweenManager()
     {
     }
@@ -53,17 +58,16 @@ public sealed class TweenManager
     {
         if (_walking) return;
         if (_clock is null) _updates++;
-        var frame = CurrentFrame;
-        var n = _count;
+        var n = _newFrame == CurrentFrame ? _newIndex : _count;
+        var items = _items;
         _walking = true;
         try
         {
             for (var i = 0; i < n; i++)
             {
-                // A callback may grow the list; entries below n stay where they are until the compaction.
-                var tween = _items[i];
-                if (!tween.IsRunning || tween.StartFrame == frame) continue;
-                tween.Advance(deltaTime);
+                // A callback may grow the list into a new array; entries below n keep their places until the compaction.
+                var tween = items[i];
+                if (tween.IsRunning) tween.Advance(deltaTime);
             }
         }
         finally
@@ -172,7 +176,13 @@ public sealed class TweenManager
 
     private TweenHandle Start(Tween tween, float duration, object? target)
     {
-        tween.Begin(this, duration, target, CurrentFrame);
+        tween.Begin(this, duration, target);
+        var frame = CurrentFrame;
+        if (frame != _newFrame)
+        {
+            _newFrame = frame;
+            _newIndex = _count;
+        }
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count++] = tween;
         return new TweenHandle(tween);
@@ -181,17 +191,16 @@ public sealed class TweenManager
     /// <summary>Marks a tween dead: its handles go stale at once, and it leaves the list after the walk.</summary>
     internal void Retire(Tween tween)
     {
-        if (!tween.IsRunning) return;
-        tween.IsRunning = false;
-        tween.Generation++;
-        _dead++;
+        if (tween.MarkDead()) _dead++;
     }
 
     private void Compact()
     {
         var kept = 0;
+        var newIndex = _newIndex;
         for (var i = 0; i < _count; i++)
         {
+            if (i == _newIndex) newIndex = kept;
             var tween = _items[i];
             if (tween.IsRunning)
             {
@@ -202,6 +211,8 @@ public sealed class TweenManager
             tween.ReturnToPool(this);
         }
         Array.Clear(_items, kept, _count - kept);
+        if (_newIndex >= _count) newIndex = kept;
+        _newIndex = newIndex;
         _count = kept;
         _dead = 0;
     }
