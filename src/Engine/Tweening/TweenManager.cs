@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snowline.Engine;
 
@@ -59,22 +60,28 @@ public sealed class TweenManager
         if (_walking) return;
         if (_clock is null) _updates++;
         var n = _newFrame == CurrentFrame ? _newIndex : _count;
-        var items = _items;
         _walking = true;
         try
         {
-            for (var i = 0; i < n; i++)
-            {
-                // A callback may grow the list into a new array; entries below n keep their places until the compaction.
-                var tween = items[i];
-                if (tween.IsRunning) tween.Advance(deltaTime);
-            }
+            Walk(_items, n, deltaTime);
         }
         finally
         {
             _walking = false;
         }
         if (_dead > 0) Compact();
+    }
+
+    // Apart from Update so that the loop sits outside the protected region and stays in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Walk(Tween[] items, int n, float deltaTime)
+    {
+        // A callback may grow the list into a new array; entries below n keep their places until the compaction.
+        for (var i = 0; i < n; i++)
+        {
+            var tween = items[i];
+            if (tween.IsRunning) tween.Advance(deltaTime);
+        }
     }
 
     /// <summary>Stops every tween, without completing them unless asked; returns how many.</summary>
@@ -196,19 +203,22 @@ public sealed class TweenManager
 
     private void Compact()
     {
+        // Back to the pools last first, so a pool hands them out again in list order and a
+        // refilled list walks memory forwards.
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            var tween = _items[i];
+            if (tween.IsRunning) continue;
+            tween.ReleaseReferences();
+            tween.ReturnToPool(this);
+        }
         var kept = 0;
         var newIndex = _newIndex;
         for (var i = 0; i < _count; i++)
         {
             if (i == _newIndex) newIndex = kept;
             var tween = _items[i];
-            if (tween.IsRunning)
-            {
-                _items[kept++] = tween;
-                continue;
-            }
-            tween.ReleaseReferences();
-            tween.ReturnToPool(this);
+            if (tween.IsRunning) _items[kept++] = tween;
         }
         Array.Clear(_items, kept, _count - kept);
         if (_newIndex >= _count) newIndex = kept;

@@ -169,4 +169,43 @@ public class TweenTimingTests
         host.Step(30);
         Assert.Equal(1f, cell.Value);
     }
+    [Fact]
+    public void TweensStartedAfterAKillAllInTheSameFrameStillWaitForTheNextFrame()
+    {
+        Starter starter = null!;
+        var host = HeadlessHost.StartScene(() => starter = new SceneObject("s").AddComponent<Starter>());
+        var older = new Cell();
+        var fresh = new Cell();
+        Tweens.To(older.Get, older.Set, 1f, 1f);
+        host.Step(2);
+        starter.StartNow = () =>
+        {
+            Tweens.To(older.Get, older.Set, 1f, 1f);
+            Tweens.KillAll();
+            Tweens.To(fresh.Get, fresh.Set, 1f, 0.1f).SetEase(Ease.Linear);
+        };
+        host.Step();
+        Assert.Equal(0f, fresh.Value);
+        Assert.Equal(1, Tweens.ActiveCount);
+        host.Step();
+        Assert.Equal(1f / 6f, fresh.Value, 3);
+    }
+
+    [Fact]
+    public void AManagerOfItsOwnAdvancesTweensStartedBeforeEachUpdate()
+    {
+        var manager = new TweenManager();
+        var cell = new Cell();
+        var done = 0;
+        manager.To(cell.Get, cell.Set, 2f, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done++);
+        Assert.Equal(1, manager.ActiveCount);
+        manager.Update(0.25f);
+        Assert.Equal(1f, cell.Value, 4);
+        manager.Update(0.5f);
+        Assert.Equal(1f, cell.Value, 4);
+        manager.Update(0.25f);
+        Assert.Equal(0f, cell.Value);
+        Assert.Equal(1, done);
+        Assert.Equal(0, manager.ActiveCount);
+    }
 }
