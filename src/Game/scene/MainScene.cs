@@ -216,17 +216,17 @@ public sealed class MainScene
         Look.Marker(t, "left", new Vector3(-2.5f, 0f, -6f));
         Look.Marker(t, "center", new Vector3(0f, 0f, -6f));
         Look.Marker(t, "right", new Vector3(2.5f, 0f, -6f));
-        Gate(t, -9.5f, Look.Button);
+        Gate(t, -9.5f, Look.Button, 3.2f);
         return start;
     }
 
-    private static void Gate(Transform parent, float z, Color banner)
+    private static void Gate(Transform parent, float z, Color banner, float height)
     {
         const float halfWidth = 4.1f;
-        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(-halfWidth, 1.6f, z), new Vector3(0.25f, 3.2f, 0.25f), shadow: true);
-        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(halfWidth, 1.6f, z), new Vector3(0.25f, 3.2f, 0.25f), shadow: true);
-        Look.Part(parent, "banner", PrimitiveMesh.Cube, banner, new Vector3(0f, 3.1f, z), new Vector3(halfWidth * 2f + 0.4f, 0.6f, 0.12f));
-        Look.Part(parent, "snowOnBanner", PrimitiveMesh.Cube, Look.Snow, new Vector3(0f, 3.45f, z), new Vector3(halfWidth * 2f + 0.5f, 0.12f, 0.2f));
+        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(-halfWidth, height * 0.5f, z), new Vector3(0.25f, height, 0.25f), shadow: true);
+        Look.Part(parent, "post", PrimitiveMesh.Cylinder, Look.Wood, new Vector3(halfWidth, height * 0.5f, z), new Vector3(0.25f, height, 0.25f), shadow: true);
+        Look.Part(parent, "banner", PrimitiveMesh.Cube, banner, new Vector3(0f, height - 0.1f, z), new Vector3(halfWidth * 2f + 0.4f, 0.6f, 0.12f));
+        Look.Part(parent, "snowOnBanner", PrimitiveMesh.Cube, Look.Snow, new Vector3(0f, height + 0.25f, z), new Vector3(halfWidth * 2f + 0.5f, 0.12f, 0.2f));
     }
 
     private static SceneObject BuildEndPiece(out Transform stand, out SceneObject sender, out SceneObject win)
@@ -256,7 +256,8 @@ public sealed class MainScene
         }
         finish.AddComponent(new BoxVolume { Size = new Vector3(16f, 4f, 0.8f), Center = new Vector3(0f, 2f, 0f) });
         finish.AddComponent<PhaseCheck>();
-        Gate(t, finishZ, Look.Berry);
+        // Tall enough that the finale's wide view of the stand passes under the banner.
+        Gate(t, finishZ, Look.Berry, 5.6f);
 
         Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f), shadow: true);
         Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
@@ -294,10 +295,10 @@ public sealed class MainScene
 
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
         var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
-        Text(nextPanel.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f));
+        Text(nextPanel.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.88f), new Vector2(900f, 120f));
         var nextObject = new SceneObject("NextButton", nextPanel.Transform);
         nextObject.Transform.LocalPosition = Vector3.Zero;
-        var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.4f) });
+        var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.17f) });
         nextButton.OnClick = () => MapManager.instance.GameEnd(true);
         var face = new SceneObject("Face", nextObject.Transform);
         face.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.Button, CornerRadius = 62f });

@@ -266,8 +266,8 @@ public sealed class SceneTemplates
     private static void TrackDrifts(Transform t, float length)
     {
         TrackPlain(t, length);
-        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-5.2f, -0.1f, length * 0.3f), new Vector3(2.6f, 0.9f, 3.4f), shadow: true);
-        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.Snow, new Vector3(5.4f, -0.1f, length * 0.7f), new Vector3(3f, 1.1f, 4f), shadow: true);
+        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(-6f, -0.2f, length * 0.3f), new Vector3(2.6f, 0.7f, 3.4f));
+        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(6.2f, -0.2f, length * 0.7f), new Vector3(3f, 0.8f, 4f));
     }
 
     private static void TrackFence(Transform t, float length)
