@@ -204,7 +204,7 @@ public sealed class AutoPlayer
         if (thrower is not null)
         {
             // A thrower is worth a detour: its heads land on its spot.
-            if (thrower.running) Score(obstacle.Position, frontZ, handX, 4f, ref best, ref targetX);
+            if (thrower.running) Score(obstacle.Position, frontZ, handX, 2f, ref best, ref targetX);
             return;
         }
         if (obj.GetComponent<SnowballFloor>() is not null)

@@ -283,7 +283,7 @@ public sealed class SceneTemplates
 
     private void BuildHeadThrower(SceneObject root)
     {
-        const float fallingStartY = 6f;
+        const float fallingStartY = 8.5f;
         var t = root.Transform;
         // The zone whose exit by the hand stops the thrower: the runway's width, a little before and after.
         root.AddComponent(new BoxVolume { Size = new Vector3(RunwayWide + 1f, 3f, 9f), Center = new Vector3(0f, 1.5f, 0f) });
