@@ -283,11 +283,12 @@ public sealed class SceneTemplates
 
     private void BuildHeadThrower(SceneObject root)
     {
-        const float fallingStartY = 8.5f;
+        const float fallingStartY = 6f;
         var t = root.Transform;
         // The zone whose exit by the hand stops the thrower: the runway's width, a little before and after.
         root.AddComponent(new BoxVolume { Size = new Vector3(RunwayWide + 1f, 3f, 9f), Center = new Vector3(0f, 1.5f, 0f) });
-        var cloud = Look.Marker(t, "cloud", new Vector3(0f, fallingStartY + 0.55f, 0f));
+        // The cloud floats above the follow camera's height; heads grow out of the air below it.
+        var cloud = Look.Marker(t, "cloud", new Vector3(0f, 9f, 0f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.4f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-0.9f, -0.1f, 0.1f), new Vector3(1.2f, 0.7f, 1.1f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(0.95f, -0.15f, -0.05f), new Vector3(1.1f, 0.65f, 1f));
