@@ -3,9 +3,11 @@ namespace Snowline.Engine;
 /// <summary>Idle tweens of one kind, handed out again before new ones are made.</summary>
 internal sealed class TweenPool<T> where T : Tween, new()
 {
-    private const int Batch = 32;
-    private T[] _items = new T[Batch];
+    private const int MinBatch = 32;
+    private const int MaxBatch = 4096;
+    private T[] _items = new T[MinBatch];
     private int _count;
+    private int _made;
 
     public int Count => _count;
 
@@ -21,13 +23,18 @@ internal sealed class TweenPool<T> where T : Tween, new()
         _items[_count++] = tween;
     }
 
-    /// <summary>Makes a batch of tweens first and their settings after, so the tweens lie side by side in memory.</summary>
+    /// <summary>
+    /// Makes a batch of tweens first and all their settings after, so the tweens lie side by side
+    /// in long runs and the frame walk streams through memory. Batches grow with the pool.
+    /// </summary>
     private void Refill()
     {
-        for (var i = 0; i < Batch; i++) _items[i] = new T();
-        for (var i = Batch - 1; i >= 0; i--) _items[i].Attach(new TweenSettings());
-        // Handed out from the top, so reverse to give them out in the order they were made.
-        Array.Reverse(_items, 0, Batch);
-        _count = Batch;
+        var batch = Math.Clamp(_made, MinBatch, MaxBatch);
+        if (_items.Length < batch) _items = new T[batch];
+        // Handed out from the top, so the first made goes last into the array.
+        for (var i = batch - 1; i >= 0; i--) _items[i] = new T();
+        for (var i = batch - 1; i >= 0; i--) _items[i].Attach(new TweenSettings());
+        _count = batch;
+        _made += batch;
     }
 }
