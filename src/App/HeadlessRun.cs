@@ -24,7 +24,7 @@ internal static class HeadlessRun
         SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
         var host = new HeadlessHost(runtime);
 
-        var player = options.Autoplay ? new AutoPlayer() : null;
+        var player = options.Autoplay ? new AutoPlayer(options.RandomSeed ?? 1) : null;
         var finished = 0;
         if (player is not null)
         {

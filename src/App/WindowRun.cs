@@ -33,9 +33,10 @@ internal static class WindowRun
                 SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
                 if (options.Autoplay)
                 {
-                    var player = new AutoPlayer();
+                    var player = new AutoPlayer(options.RandomSeed ?? 1);
                     player.LevelFinished += summary => output.WriteLine(summary.ToLine());
                     window.BeforeFrame = player.BeforeFrame;
+                    if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
                 }
             }
 

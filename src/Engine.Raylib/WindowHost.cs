@@ -60,6 +60,7 @@ public static class WindowHost
                     }
                 }
                 if (options.Frames > 0 && frame >= options.Frames) break;
+                if (options.StopWhen?.Invoke() == true) break;
             }
             if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0) exitCode = 1;
         }

@@ -21,6 +21,9 @@ public sealed class WindowOptions
     /// <summary>Runs before each frame, after the pointer is fed (an autoplay driver hooks in here).</summary>
     public Action<Runtime>? BeforeFrame { get; set; }
 
+    /// <summary>Asked after each frame; true ends the run as closing the window would.</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
     public float FixedFrameTime { get; set; }
 }

@@ -1,0 +1,48 @@
+using Snowline.App;
+
+namespace Snowline.App.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void TwelveAutoplayedLevelsReportEveryStepInOrderAndWrapToTheFirst()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = AppMain.Run(["--headless", "--autoplay", "--levels", "12", "--random-seed", "3"], output, error);
+        Assert.True(code == 0, error.ToString() + output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var at = 0;
+        int Next(string line)
+        {
+            var found = Array.IndexOf(lines, line, at);
+            Assert.True(found >= 0, $"'{line}' missing after line {at}");
+            at = found + 1;
+            return found;
+        }
+        var faces = 0;
+        for (var i = 0; i < 12; i++)
+        {
+            Next($"design-event: level:LevelStart:{i}");
+            Next("info: UI game start");
+            Next("info: Game End");
+            Next($"design-event: level:LevelEnd:{i}");
+            Next($"design-event: level:LevelUp:{(i + 1) % 12}");
+            var summary = lines[Next(lines.Skip(at).First(l => l.StartsWith($"autoplay: level={i} ", StringComparison.Ordinal)))];
+            faces += int.Parse(summary.Split("faces=")[1].Split(' ')[0]);
+        }
+        Assert.True(faces > 0);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingLevelFileStopsCleanlyWithAReason()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = AppMain.Run(["--headless", "--autoplay", "--levels", "1", "--levels-file", "/nonexistent/levels.json"], output, error);
+        Assert.NotEqual(0, code);
+        Assert.Contains("/nonexistent/levels.json", error.ToString() + output);
+    }
+}
