@@ -6,94 +6,99 @@ namespace Snowline.Engine;
 /// One pooled tween. Game code holds a <see cref="TweenHandle"/>, never this.
 /// </summary>
 /// <remarks>
-/// The base keeps the clock of a tween: delay, progress within the current loop, loop count and
+/// The base keeps the clock of a tween: delay, time within the current loop, loop count and
 /// direction. Each kind is its own target adapter: it reads its start value when it first runs
 /// (after the delay) and writes the value for an eased progress, 0 at the start and 1 at the end.
-/// Only what every frame needs lives on the tween itself; the rest sits in its settings.
 /// A tween that ends stays in its manager's list, marked dead, until the manager's walk is over;
 /// only then does it go back to its pool, so a callback can never see it reused under its feet.
 /// </remarks>
 public abstract class Tween
 {
-    private const byte RunningFlag = 1;
-    private const byte CapturedFlag = 2;
-    private const byte BackwardFlag = 4;
+    private float _endTime;
+    private float _inverseDuration;
+    private bool _backward;
 
-    /// <summary>Float sums of frame times drift a little under the exact figure; this keeps a due end from slipping a frame.</summary>
-    private const float EndSlack = 1e-5f;
+    internal int Generation { get; set; }
 
-    private TweenSettings _settings = null!;
-    private float _progress;
-    private float _step;
-    private byte _flags;
-    private byte _ease;
+    internal bool IsRunning { get; set; }
 
-    internal int Generation => _settings.Generation;
+    internal TweenManager? Manager { get; set; }
 
-    internal bool IsRunning => (_flags & RunningFlag) != 0;
+    /// <summary>The frame (or update) in which the tween was started; it first advances in a later one.</summary>
+    internal int StartFrame { get; set; }
 
-    internal bool Captured => (_flags & CapturedFlag) != 0;
+    internal float Duration { get; private set; }
 
-    internal TweenManager? Manager => _settings.Manager;
+    internal float Elapsed { get; private set; }
 
-    internal object? Target => _settings.Target;
+    internal float DelayLeft { get; private set; }
+
+    internal int Loops { get; private set; } = 1;
+
+    internal int LoopsDone { get; private set; }
+
+    internal LoopType LoopType { get; private set; }
+
+    internal Ease Ease { get; private set; }
+
+    internal bool Relative { get; private set; }
+
+    internal bool Captured { get; private set; }
+
+    internal object? Target { get; private set; }
 
     internal Action? UpdateCallback { get; private set; }
 
-    internal Action? CompleteCallback => _settings.CompleteCallback;
+    internal Action? CompleteCallback { get; private set; }
 
-    internal float Duration => _settings.Duration;
+    /// <summary>Float sums of frame times drift a little under the exact figure; this keeps a due end from slipping a frame.</summary>
+    private static float Slack(float duration) => 1e-5f * MathF.Max(1f, duration);
 
-    internal bool Relative => _settings.Relative;
-
-    internal Ease Ease => (Ease)_ease;
-
-    internal int LoopsDone => _settings.LoopsDone;
-
-    internal void Attach(TweenSettings settings) => _settings = settings;
-
-    internal void Begin(TweenManager manager, float duration, object? target)
+    internal void Begin(TweenManager manager, float duration, object? target, int startFrame)
     {
-        var s = _settings;
-        s.Manager = manager;
-        s.Target = target;
-        s.CompleteCallback = null;
-        s.Duration = duration > 0f ? duration : 0f;
-        s.DelayLeft = 0f;
-        s.Loops = 1;
-        s.LoopsDone = 0;
-        s.LoopType = LoopType.Restart;
-        s.Relative = false;
-        _step = s.Duration > 0f ? 1f / s.Duration : 0f;
-        _progress = 0f;
-        _ease = (byte)Ease.OutQuad;
-        _flags = RunningFlag;
+        Manager = manager;
+        Duration = duration > 0f ? duration : 0f;
+        _endTime = Duration - Slack(Duration);
+        _inverseDuration = Duration > 0f ? 1f / Duration : 0f;
+        Elapsed = 0f;
+        DelayLeft = 0f;
+        Loops = 1;
+        LoopsDone = 0;
+        LoopType = LoopType.Restart;
+        Ease = Ease.OutQuad;
+        Relative = false;
+        Captured = false;
+        _backward = false;
+        Target = target;
         UpdateCallback = null;
+        CompleteCallback = null;
+        StartFrame = startFrame;
+        IsRunning = true;
     }
 
-    internal void SetEase(Ease ease) => _ease = (byte)ease;
+    internal void SetEase(Ease ease) => Ease = ease;
 
     internal void SetDelay(float seconds)
     {
-        if (!Captured) _settings.DelayLeft = seconds > 0f ? seconds : 0f;
+        if (!Captured) DelayLeft = seconds > 0f ? seconds : 0f;
     }
 
     internal void SetLoops(int count, LoopType type)
     {
-        _settings.Loops = count < 0 ? -1 : Math.Max(1, count);
-        _settings.LoopType = type;
+        Loops = count < 0 ? -1 : Math.Max(1, count);
+        LoopType = type;
     }
 
     internal void SetRelative(bool relative)
     {
-        if (!Captured) _settings.Relative = relative;
+        if (!Captured) Relative = relative;
     }
 
-    internal void SetTarget(object target) => _settings.Target = target;
+    internal void SetTarget(object target) => Target = target;
 
     internal void SetOnUpdate(Action callback) => UpdateCallback = callback;
 
-    internal void SetOnComplete(Action callback) => _settings.CompleteCallback = callback;
+    internal void SetOnComplete(Action callback) => CompleteCallback = callback;
 
     /// <summary>Reads the start value from the target and works out the change to the end.</summary>
     protected abstract void Capture();
@@ -115,22 +120,12 @@ public abstract class Tween
     /// <summary>Puts this tween back into its kind's pool in the manager.</summary>
     internal abstract void ReturnToPool(TweenManager manager);
 
-    /// <summary>Marks the tween dead: its handles go stale at once. False if it already was.</summary>
-    internal bool MarkDead()
-    {
-        if ((_flags & RunningFlag) == 0) return false;
-        _flags &= unchecked((byte)~RunningFlag);
-        _settings.Generation++;
-        return true;
-    }
-
     internal void ReleaseReferences()
     {
-        var s = _settings;
-        s.Target = null;
-        s.CompleteCallback = null;
-        s.Manager = null;
+        Target = null;
         UpdateCallback = null;
+        CompleteCallback = null;
+        Manager = null;
         Clear();
     }
 
@@ -138,12 +133,13 @@ public abstract class Tween
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Advance(float dt)
     {
-        var p = _progress + dt * _step;
-        if (p < 1f - EndSlack && (_flags & CapturedFlag) != 0)
+        var time = Elapsed + dt;
+        if (Captured && time < _endTime)
         {
-            _progress = p;
-            Apply(EaseCurves.Evaluate((Ease)_ease, (_flags & BackwardFlag) != 0 ? 1f - p : p));
-            if (UpdateCallback is { } update && (_flags & RunningFlag) != 0) update();
+            Elapsed = time;
+            var p = time * _inverseDuration;
+            Apply(EaseCurves.Evaluate(Ease, _backward ? 1f - p : p));
+            if (UpdateCallback is { } update && IsRunning) update();
             return;
         }
         AdvanceSlow(dt);
@@ -151,94 +147,91 @@ public abstract class Tween
 
     private void AdvanceSlow(float dt)
     {
-        var s = _settings;
         if (!Captured)
         {
-            if (s.DelayLeft > 0f)
+            if (DelayLeft > 0f)
             {
-                s.DelayLeft -= dt;
-                if (s.DelayLeft > EndSlack) return;
-                dt = s.DelayLeft < 0f ? -s.DelayLeft : 0f;
-                s.DelayLeft = 0f;
+                DelayLeft -= dt;
+                if (DelayLeft > Slack(0f)) return;
+                dt = DelayLeft < 0f ? -DelayLeft : 0f;
+                DelayLeft = 0f;
             }
             if (!TargetAlive)
             {
-                s.Manager!.Retire(this);
+                Manager!.Retire(this);
                 return;
             }
             Capture();
-            _flags |= CapturedFlag;
+            Captured = true;
         }
 
-        var p = _progress + dt * _step;
-        while (p >= 1f - EndSlack || s.Duration <= 0f)
+        var time = Elapsed + dt;
+        while (time >= _endTime)
         {
-            if (s.Duration <= 0f || (s.Loops >= 0 && s.LoopsDone + 1 >= s.Loops))
+            if (Duration <= 0f || (Loops >= 0 && LoopsDone + 1 >= Loops))
             {
                 Finish();
                 return;
             }
-            s.LoopsDone++;
-            p = MathF.Max(0f, p - 1f);
-            if (s.LoopType == LoopType.Yoyo) _flags ^= BackwardFlag;
-            else if (s.LoopType == LoopType.Incremental) Increment();
+            LoopsDone++;
+            time = MathF.Max(0f, time - Duration);
+            if (LoopType == LoopType.Yoyo) _backward = !_backward;
+            else if (LoopType == LoopType.Incremental) Increment();
         }
-        _progress = p;
-        Apply(EaseCurves.Evaluate((Ease)_ease, (_flags & BackwardFlag) != 0 ? 1f - p : p));
+        Elapsed = time;
+        var p = time * _inverseDuration;
+        Apply(EaseCurves.Evaluate(Ease, _backward ? 1f - p : p));
         if (UpdateCallback is { } update && IsRunning) update();
     }
 
     /// <summary>The last frame: the end value, the update callback, then the completion.</summary>
     private void Finish()
     {
-        _progress = 1f;
-        var s = _settings;
-        var generation = s.Generation;
-        Apply((_flags & BackwardFlag) != 0 ? 0f : 1f);
-        if (s.Generation == generation) UpdateCallback?.Invoke();
+        Elapsed = Duration;
+        var generation = Generation;
+        Apply(_backward ? 0f : 1f);
+        if (Generation == generation) UpdateCallback?.Invoke();
         // A gone target or the update callback may have killed it (or everything); then nothing completes.
-        if (s.Generation != generation) return;
-        var complete = s.CompleteCallback;
-        s.Manager!.Retire(this);
+        if (Generation != generation) return;
+        var complete = CompleteCallback;
+        Manager!.Retire(this);
         complete?.Invoke();
     }
 
     internal void Kill(bool complete)
     {
         if (!IsRunning) return;
-        var s = _settings;
         if (!complete)
         {
-            s.Manager!.Retire(this);
+            Manager!.Retire(this);
             return;
         }
         if (TargetAlive)
         {
             if (!Captured)
             {
-                s.DelayLeft = 0f;
+                DelayLeft = 0f;
                 Capture();
-                _flags |= CapturedFlag;
+                Captured = true;
             }
             JumpToEnd();
         }
-        var callback = s.CompleteCallback;
-        s.Manager!.Retire(this);
+        var callback = CompleteCallback;
+        Manager!.Retire(this);
         callback?.Invoke();
     }
 
     /// <summary>Where the last loop ends; an endless tween ends its current loop.</summary>
     private void JumpToEnd()
     {
-        var s = _settings;
-        if (s.Loops > 0)
+        if (Loops > 0)
         {
-            var remaining = s.Loops - 1 - s.LoopsDone;
-            if (s.LoopType == LoopType.Incremental)
+            var remaining = Loops - 1 - LoopsDone;
+            if (LoopType == LoopType.Incremental)
                 for (var i = 0; i < remaining; i++) Increment();
-            else if (s.LoopType == LoopType.Yoyo && remaining % 2 == 1)
-                _flags ^= BackwardFlag;
+            else if (LoopType == LoopType.Yoyo && remaining % 2 == 1)
+                _backward = !_backward;
         }
-        Apply((_flags & BackwardFlag) != 0 ? 0f : 1f);
+        Apply(_backward ? 0f : 1f);
     }
 }

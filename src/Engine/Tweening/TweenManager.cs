@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Snowline.Engine;
 
@@ -22,11 +21,6 @@ public sealed class TweenManager
     private int _dead;
     private int _updates;
     private bool _walking;
-
-    // Tweens are appended in the order they start, so those started in the frame _newFrame are
-    // exactly the entries from _newIndex on; the walk of that frame leaves them for the next.
-    private int _newFrame = -1;
-    private int _newIndex;
 
     public TweenManager()
     {
@@ -59,29 +53,24 @@ public sealed class TweenManager
     {
         if (_walking) return;
         if (_clock is null) _updates++;
-        var n = _newFrame == CurrentFrame ? _newIndex : _count;
+        var frame = CurrentFrame;
+        var n = _count;
         _walking = true;
         try
         {
-            Walk(_items, n, deltaTime);
+            for (var i = 0; i < n; i++)
+            {
+                // A callback may grow the list; entries below n stay where they are until the compaction.
+                var tween = _items[i];
+                if (!tween.IsRunning || tween.StartFrame == frame) continue;
+                tween.Advance(deltaTime);
+            }
         }
         finally
         {
             _walking = false;
         }
         if (_dead > 0) Compact();
-    }
-
-    // Apart from Update so that the loop sits outside the protected region and stays in registers.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Walk(Tween[] items, int n, float deltaTime)
-    {
-        // A callback may grow the list into a new array; entries below n keep their places until the compaction.
-        for (var i = 0; i < n; i++)
-        {
-            var tween = items[i];
-            if (tween.IsRunning) tween.Advance(deltaTime);
-        }
     }
 
     /// <summary>Stops every tween, without completing them unless asked; returns how many.</summary>
@@ -183,13 +172,7 @@ public sealed class TweenManager
 
     private TweenHandle Start(Tween tween, float duration, object? target)
     {
-        tween.Begin(this, duration, target);
-        var frame = CurrentFrame;
-        if (frame != _newFrame)
-        {
-            _newFrame = frame;
-            _newIndex = _count;
-        }
+        tween.Begin(this, duration, target, CurrentFrame);
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count++] = tween;
         return new TweenHandle(tween);
@@ -198,31 +181,27 @@ public sealed class TweenManager
     /// <summary>Marks a tween dead: its handles go stale at once, and it leaves the list after the walk.</summary>
     internal void Retire(Tween tween)
     {
-        if (tween.MarkDead()) _dead++;
+        if (!tween.IsRunning) return;
+        tween.IsRunning = false;
+        tween.Generation++;
+        _dead++;
     }
 
     private void Compact()
     {
-        // Back to the pools last first, so a pool hands them out again in list order and a
-        // refilled list walks memory forwards.
-        for (var i = _count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
         {
             var tween = _items[i];
-            if (tween.IsRunning) continue;
+            if (tween.IsRunning)
+            {
+                _items[kept++] = tween;
+                continue;
+            }
             tween.ReleaseReferences();
             tween.ReturnToPool(this);
         }
-        var kept = 0;
-        var newIndex = _newIndex;
-        for (var i = 0; i < _count; i++)
-        {
-            if (i == _newIndex) newIndex = kept;
-            var tween = _items[i];
-            if (tween.IsRunning) _items[kept++] = tween;
-        }
         Array.Clear(_items, kept, _count - kept);
-        if (_newIndex >= _count) newIndex = kept;
-        _newIndex = newIndex;
         _count = kept;
         _dead = 0;
     }

@@ -6,21 +6,21 @@ internal sealed class FloatTween : Tween
     private Func<float>? _getter;
     private Action<float>? _setter;
     private float _start;
-
-    // Holds the end value until the start is read, then the change from start to end.
+    private float _end;
     private float _change;
 
     internal void Setup(Func<float> getter, Action<float> setter, float end)
     {
         _getter = getter;
         _setter = setter;
-        _change = end;
+        _end = end;
     }
 
     protected override void Capture()
     {
         _start = _getter!();
-        if (!Relative) _change -= _start;
+        if (Relative) _end += _start;
+        _change = _end - _start;
     }
 
     protected override void Apply(float eased) => _setter!(_start + _change * eased);
