@@ -29,7 +29,12 @@ internal static class ShaderCode
         {
             vec4 p = vec4(vertexPosition, 1.0);
             fragWorld = vec3(dot(instanceX, p), dot(instanceY, p), dot(instanceZ, p));
-            fragNormal = vec3(dot(instanceX.xyz, vertexNormal), dot(instanceY.xyz, vertexNormal), dot(instanceZ.xyz, vertexNormal));
+            // Normals go through the cofactor of the placement (the inverse transpose up to scale),
+            // so squashed and stretched shapes keep their shading; a mirrored placement flips it back.
+            mat3 m = transpose(mat3(instanceX.xyz, instanceY.xyz, instanceZ.xyz));
+            vec3 c12 = cross(m[1], m[2]);
+            vec3 n = c12 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            fragNormal = dot(m[0], c12) < 0.0 ? -n : n;
             fragColor = instanceColor;
             fragLocal = vertexPosition;
             gl_Position = viewProjection * vec4(fragWorld, 1.0);
