@@ -1,5 +1,5 @@
-using Xunit.Abstractions;
 using System.Numerics;
+using Xunit.Abstractions;
 
 namespace Snowline.Engine.Raylib.Tests;
 

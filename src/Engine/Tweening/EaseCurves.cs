@@ -43,17 +43,17 @@ public static class EaseCurves
                     : (MathF.Sqrt(1f - Sq(-2f * t + 2f)) + 1f) * 0.5f;
             case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
-            }
+                {
+                    var u = t - 1f;
+                    return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
+                }
             case Ease.InOutBack:
-            {
-                const float c = BackOvershootInOut;
-                return t < 0.5f
-                    ? Sq(2f * t) * ((c + 1f) * 2f * t - c) * 0.5f
-                    : (Sq(2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) * 0.5f;
-            }
+                {
+                    const float c = BackOvershootInOut;
+                    return t < 0.5f
+                        ? Sq(2f * t) * ((c + 1f) * 2f * t - c) * 0.5f
+                        : (Sq(2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) * 0.5f;
+                }
             case Ease.InElastic:
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod);
             case Ease.OutElastic:
