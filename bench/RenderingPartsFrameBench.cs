@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Snowline.Engine;
 
@@ -32,6 +33,6 @@ public sealed class RenderingPartsFrameBench : IBenchCase
         // Warm-up long enough for trails to reach their steady length.
         var micros = Measure.MedianMicroseconds(Frame, warmup: 600, runs: 300);
         var bytes = Measure.AllocatedBytesPerCall(Frame, warmup: 10, runs: 300);
-        return $"rendering parts frame (30 trails, effects, animators, camera): {micros:F1} us, {bytes} B/frame";
+        return string.Create(CultureInfo.InvariantCulture, $"trails_effects_animators=30 frame_us={micros:F1} alloc_bytes_per_frame={bytes}");
     }
 }
