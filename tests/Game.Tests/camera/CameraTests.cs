@@ -69,24 +69,43 @@ public class CameraTests
         Near(new Vector3(expected, 1f, 20f), limit!.Transform.Position);
     }
 
-    [Fact]
-    public void CameraRotateSmoothTurnsTheShortDecreasingWayThroughZero()
+    [Theory]
+    [InlineData(10f, 350f, 19, 350.5f, 351.5f)]
+    // One degree a frame steps from 0.03 to 359.97, just past the target of 0: it must stop there, not go round again.
+    [InlineData(9.97f, 0f, 8, 1.5f, 2.5f)]
+    public void CameraRotateSmoothTurnsTheShortDecreasingWayThroughZero(float from, float to, int steps, float low, float high)
     {
         CameraRotateSmooth? turner = null;
         var host = HeadlessHost.StartScene(() =>
         {
             var target = new SceneObject("Target");
-            target.Transform.EulerAngles = new Vector3(0f, 350f, 0f);
+            target.Transform.EulerAngles = new Vector3(0f, to, 0f);
             turner = new SceneObject("Cam").AddComponent(new CameraRotateSmooth { target = target.Transform, smooth = 60f });
             turner.Transform.Position = new Vector3(0f, 0f, -5f);
-            turner.Transform.EulerAngles = new Vector3(0f, 10f, 0f);
+            turner.Transform.EulerAngles = new Vector3(0f, from, 0f);
         });
-        // 20 degrees at one degree a frame.
-        host.Step(19);
-        Assert.InRange(turner!.Transform.EulerAngles.Y, 350.5f, 351.5f);
+        host.Step(steps);
+        Assert.InRange(turner!.Transform.EulerAngles.Y, low, high);
         host.Step(5);
-        Assert.InRange(turner.Transform.EulerAngles.Y, 349.95f, 350.05f);
+        var gap = MathF.Abs(turner.Transform.EulerAngles.Y - to);
+        Assert.True(MathF.Min(gap, 360f - gap) < 0.05f, $"heading {turner.Transform.EulerAngles.Y}");
         Assert.Equal(5f, turner.Transform.Position.Length(), 3);
+    }
+
+    [Fact]
+    public void APullBackWithoutAnyVisitIsNotUndoneByTheFollowCamera()
+    {
+        var scene = ChainScene.Start();
+        var player = new SceneObject("Followed");
+        player.Transform.Position = new Vector3(0f, 0f, 30f);
+        scene.Virtual.Follow = player.Transform;
+        scene.Host.Step();
+        var from = scene.Camera.Position;
+
+        scene.Cine.MoveBackToCenter(false);
+        scene.Host.StepSeconds(0.6f);
+        Near(new Vector3(0f, from.Y + 3f, from.Z - 11f), scene.Camera.Position);
+        Assert.False(scene.Virtual.Enabled);
     }
 
     [Fact]

@@ -37,6 +37,17 @@ public class RollingBallTests
     }
 
     [Fact]
+    public void NoRadiusTurnsNothingRatherThanSpoilingTheRotation()
+    {
+        var ball = Start(1f);
+        ball._r = 0f;
+        ball.Transform.Position += new Vector3(0f, 0f, 1f);
+        Runtime.Current.RunFrame(1f / 60f);
+        Assert.Equal(Quaternion.Identity, ball.Transform.Rotation);
+        Assert.Equal(ball.Transform.Position, ball.lastPos);
+    }
+
+    [Fact]
     public void StandingStillOrMovingStraightUpTurnsNothing()
     {
         var ball = Start(1f);

@@ -180,6 +180,33 @@ public class SnowballControllerTests
         Assert.Same(list[0], scene.Chain.FindLast(_ => false));
     }
 
+    [Fact]
+    public void TheHandsWaitForTheFirstBallThenHoldItsSidesAndBobHalfACycleApart()
+    {
+        var scene = ChainScene.Start();
+        var hands = BuildHands(out var hand);
+        hand.Transform.Position = new Vector3(1.5f, 3f, 7f);
+        scene.Host.Step(2);
+        Assert.False(hands.ifStart);
+        Assert.Equal(new Vector3(1.5f, 3f, 7f), hand.Transform.LocalPosition);
+
+        scene.Chain.Create();
+        scene.Host.Step();
+        Assert.True(hands.ifStart);
+        // The first ball keeps the template's scale of 0.5 while the run is stopped.
+        Assert.Equal(new Vector3(-0.25f, 0f, 0f), hands.LhandC.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.25f, 0f, 0f), hands.RhandC.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1.5f, 0.45f, 0f), hand.Transform.LocalPosition);
+
+        scene.Host.StepSeconds(0.5f);
+        Assert.InRange(hands.Lhand.Transform.LocalPosition.Y, 0.42f, 0.5f);
+        Assert.InRange(hands.Rhand.Transform.LocalPosition.Y, 0f, 0.05f);
+        Assert.InRange(hands.LhandC.Transform.LocalEulerAngles.X, 18f, 20.01f);
+        scene.Host.StepSeconds(0.5f);
+        Assert.InRange(hands.Lhand.Transform.LocalPosition.Y, 0f, 0.08f);
+        Assert.InRange(hands.Rhand.Transform.LocalPosition.Y, 0.42f, 0.5f);
+    }
+
     private static HandController BuildHands(out SceneObject hand)
     {
         hand = new SceneObject("Hands") { Tag = "hand" };

@@ -64,6 +64,16 @@ public class HeadThrowerTests
     }
 
     [Fact]
+    public void AFrameLongerThanTheIntervalThrowsOneHeadAndCarriesNothingOver()
+    {
+        // Interval 0.007 s against frames of 0.1 s, the longest the clock hands out.
+        var thrower = Start(1000f);
+        for (var i = 0; i < 3; i++) Runtime.Current.RunFrame(0.1f);
+        Assert.Equal(3, Thrown.Count);
+        Assert.Equal(0f, thrower.timeUp);
+    }
+
+    [Fact]
     public void NoSpeedThrowsNothing()
     {
         Start(0f);
