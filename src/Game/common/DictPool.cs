@@ -25,6 +25,8 @@ public sealed class DictPool : Component
 
     public static DictPool instance { get; private set; } = null!;
 
+    private readonly Dictionary<Template, Pool> _transient = new(ReferenceEqualityComparer.Instance);
+
     protected override void OnCreate()
     {
         pools = new List<Pool>();
@@ -106,7 +108,13 @@ public sealed class DictPool : Component
     {
         for (var i = 0; i < pools.Count; i++)
             if (ReferenceEquals(pools[i].prefab, target)) return pools[i];
-        return new Pool { tag = target.Name, prefab = target };
+        // Records of unregistered templates stay out of the registry; one is kept per template so hand-outs allocate nothing.
+        if (!_transient.TryGetValue(target, out var pool))
+        {
+            pool = new Pool { tag = target.Name, prefab = target };
+            _transient[target] = pool;
+        }
+        return pool;
     }
 
     private Pool? GetPoolByName(SceneObject _target)

@@ -72,6 +72,44 @@ public class DictPoolTests
         Assert.Equal(["using:False", "enable"], calls);
     }
 
+    private sealed class SelfReturner : Component, IEasyPool
+    {
+        public void OnOjbectUsing()
+        {
+        }
+
+        private bool _returned;
+
+        public void OnOjbectRecycle()
+        {
+            if (_returned) return;
+            _returned = true;
+            DictPool.instance.Destroy(SceneObject, true, false);
+        }
+    }
+
+    [Fact]
+    public void AGiveBackFromInsideTheRecycleCallbackStillQueuesTheObjectOnce()
+    {
+        Start();
+        var ball = new Template("Snowball", root => root.AddComponent<SelfReturner>());
+        var obj = Pool.Create(ball, null, false, true);
+        Pool.Destroy(obj, true, false);
+        Assert.Single(Pool.recycle["Snowball"]);
+        Assert.Same(obj, Pool.Create(ball, null, false, true));
+        Assert.NotSame(obj, Pool.Create(ball, null, false, true));
+    }
+
+    [Fact]
+    public void HandOutsLeaveTheRegistryEmpty()
+    {
+        Start();
+        var ball = Ball();
+        Pool.Destroy(Pool.Create(ball, null, false, true), true, false);
+        Pool.Create(ball, null, false, true);
+        Assert.Empty(Pool.pools);
+    }
+
     [Fact]
     public void AnInactiveHandOutCallsUsingAndStaysInactive()
     {
