@@ -7,5 +7,5 @@ public static class BenchSuites
 
     public static IBenchCase[] Render => [new RenderBench()];
 
-    public static IBenchCase[] Game => [];
+    public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameRunBench(12)];
 }
