@@ -40,6 +40,19 @@ public sealed class Trail : Component, ILateFrameStep
     /// <summary>A new point is laid only once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Points the ring holds before it has to grow (at most <see cref="MaxPoints"/>). Set it when the
+    /// object is built, so a long ribbon does not allocate while the game runs.
+    /// </summary>
+    public int Capacity
+    {
+        get => _positions.Length;
+        set
+        {
+            if (Math.Min(MaxPoints, value) > _positions.Length) Grow(Math.Min(MaxPoints, value));
+        }
+    }
+
     /// <summary>Points in the ribbon, oldest first.</summary>
     public int PointCount => _count;
 
@@ -96,7 +109,7 @@ public sealed class Trail : Component, ILateFrameStep
     {
         if (_count == _positions.Length)
         {
-            if (_positions.Length < MaxPoints) Grow();
+            if (_positions.Length < MaxPoints) Grow(Math.Min(MaxPoints, _positions.Length * 2));
             else
             {
                 _head = (_head + 1) % _positions.Length;
@@ -109,9 +122,8 @@ public sealed class Trail : Component, ILateFrameStep
         _count++;
     }
 
-    private void Grow()
+    private void Grow(int size)
     {
-        var size = Math.Min(MaxPoints, _positions.Length * 2);
         var positions = new Vector3[size];
         var stamps = new double[size];
         for (var i = 0; i < _count; i++)

@@ -35,6 +35,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Makes room for this many children, so that taking them in later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public int SiblingIndex => Parent is null ? SceneObject.Runtime.Scene.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
 
     public Vector3 LocalPosition

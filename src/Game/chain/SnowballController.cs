@@ -7,6 +7,9 @@ namespace Snowline.Game;
 /// <summary>Owns the chain of snowballs: makes them, gathers loose ones, breaks the line and lines it up at the stand.</summary>
 public sealed class SnowballController : Component
 {
+    /// <summary>Chain members the lists have room for from the start, so joining mid-run allocates nothing.</summary>
+    private const int ChainRoom = 128;
+
     /// <summary>Second-row snowballs are spread this much wider than the row's even share.</summary>
     private const float SecondRowExtra = 0.2f;
 
@@ -25,12 +28,13 @@ public sealed class SnowballController : Component
     private Action _ready = null!;
 
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
-    public List<SceneObject> SnowballList { get; private set; } = new();
+    public List<SceneObject> SnowballList { get; private set; } = new(ChainRoom);
 
     protected override void OnCreate()
     {
         instance = this;
         _ready = () => SenderController.instance.Ready();
+        Transform.ReserveChildren(ChainRoom);
     }
 
     /// <summary>Takes a new snowball from the pool and joins it to the chain.</summary>
@@ -112,7 +116,7 @@ public sealed class SnowballController : Component
     public void ResetAll()
     {
         DictPool.instance.Destroy(SnowballList, true, false);
-        SnowballList = new List<SceneObject>();
+        SnowballList = new List<SceneObject>(ChainRoom);
     }
 
     /// <summary>The entry right after the first one that matches; none after the leading snowball or in an empty chain.</summary>

@@ -259,7 +259,10 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
             var flying = contact.OtherObject;
             Tweens.Kill(flying.Transform);
             ShowHead(flying.Transform.Position);
-            flying.SetActive(false);
+            // Its landing never comes now, so it goes back to the pool here (which hides it) to be thrown again.
+            var pool = DictPool.instance;
+            if (pool is not null && pool.IsLive) pool.Destroy(flying, true, false);
+            else flying.SetActive(false);
         }
     }
 

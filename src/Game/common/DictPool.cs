@@ -25,6 +25,9 @@ public sealed class DictPool : Component
 
     public static DictPool instance { get; private set; } = null!;
 
+    private readonly Dictionary<string, int> _made = new();
+    private int _madeTotal;
+
     private readonly Dictionary<Template, Pool> _transient = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreate()
@@ -43,6 +46,7 @@ public sealed class DictPool : Component
         if (obj is null || !obj.IsAlive)
         {
             obj = _target.Instantiate(parentAlive ? parent : null);
+            MakeRoomToPark(key);
         }
         else if (parentAlive)
         {
@@ -92,6 +96,17 @@ public sealed class DictPool : Component
             inUsing[_tag] = list;
         }
         return list;
+    }
+
+    // Room for every copy made so far to be parked again, made while copies are being made, so
+    // that giving objects back mid-run allocates nothing.
+    private void MakeRoomToPark(string key)
+    {
+        _made.TryGetValue(key, out var made);
+        _made[key] = ++made;
+        GetRecycle(key).EnsureCapacity(made);
+        _madeTotal++;
+        Transform.ReserveChildren(_madeTotal);
     }
 
     private Queue<SceneObject> GetRecycle(string _tag)

@@ -29,7 +29,10 @@ public sealed class ObstacleHeadCreate : Component, IEasyPool, IFrameStep, ITrig
     public float timeUp;
 
     // One landing callback per pooled head, made once, so throwing allocates nothing after warm-up.
-    private readonly Dictionary<SceneObject, Action> _landings = new();
+    // Shared by the scene's throwers, since heads pass between them through the pool; a new pool
+    // means a new scene, whose heads are all new.
+    private static readonly Dictionary<SceneObject, Action> Landings = new();
+    private static DictPool? _landingsPool;
 
     protected override void OnEnable() => Begin();
 
@@ -77,13 +80,22 @@ public sealed class ObstacleHeadCreate : Component, IEasyPool, IFrameStep, ITrig
         Tweens.MoveY(t, 0f, fallingTime).OnComplete(LandingOf(head));
     }
 
-    private Action LandingOf(SceneObject head)
+    private static Action LandingOf(SceneObject head)
     {
-        if (!_landings.TryGetValue(head, out var landing))
+        var pool = DictPool.instance;
+        if (!ReferenceEquals(pool, _landingsPool))
         {
-            landing = () => DictPool.instance.Destroy(head, true, false);
-            _landings[head] = landing;
+            Landings.Clear();
+            _landingsPool = pool;
+        }
+        if (!Landings.TryGetValue(head, out var landing))
+        {
+            landing = MakeLanding(head);
+            Landings[head] = landing;
         }
         return landing;
     }
+
+    // Apart from LandingOf: a lambda there would make its closure on every call, found or not.
+    private static Action MakeLanding(SceneObject head) => () => DictPool.instance.Destroy(head, true, false);
 }

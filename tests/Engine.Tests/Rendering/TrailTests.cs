@@ -66,6 +66,29 @@ public class TrailTests
     }
 
     [Fact]
+    public void RaisingTheCapacityOfAWrappedRingKeepsItsPointsInOrderAndNeverShrinksIt()
+    {
+        var (host, ball, trail) = Scene(0.5f);
+        Roll(host, ball, 120);
+        var before = new List<Vector3>();
+        for (var i = 0; i < trail.PointCount; i++) before.Add(trail.GetPoint(i));
+
+        trail.Capacity = 500;
+        Assert.Equal(500, trail.Capacity);
+        Assert.Equal(before.Count, trail.PointCount);
+        for (var i = 0; i < before.Count; i++) Assert.Equal(before[i], trail.GetPoint(i));
+
+        trail.Capacity = 10;
+        Assert.Equal(500, trail.Capacity);
+        trail.Capacity = Trail.MaxPoints * 4;
+        Assert.Equal(Trail.MaxPoints, trail.Capacity);
+
+        Roll(host, ball, 10);
+        Assert.Equal(ball.Transform.Position, trail.GetPoint(trail.PointCount - 1));
+        for (var i = 1; i < trail.PointCount; i++) Assert.True(trail.GetPoint(i).Z > trail.GetPoint(i - 1).Z);
+    }
+
+    [Fact]
     public void ARestingObjectLaysOnePointAndALongRunStaysWithinTheRing()
     {
         var (host, ball, trail) = Scene(60f);

@@ -115,6 +115,8 @@ public class SnowmanTests
         Assert.False(flying.ActiveSelf);
         Assert.False(unit.head.ActiveSelf);
         Assert.Equal(1f, unit.size, 5);
+        // A stopped head never lands, so it must be back in the pool for the next throw.
+        Assert.Same(flying, DictPool.instance.Create(scene.Head, null, false, true));
     }
 
     [Fact]
