@@ -84,7 +84,8 @@ public sealed class SceneTemplates
         var t = root.Transform;
         t.LocalScale = new Vector3(0.5f);
         root.AddComponent<Body>();
-        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.3f, EndWidth = 0.02f, Color = Color.FromHex("#d7ebfb88") });
+        // A chain member's ribbon lasts seconds; a full ring up front keeps it from growing mid-run.
+        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.3f, EndWidth = 0.02f, Color = Color.FromHex("#d7ebfb88"), Capacity = Trail.MaxPoints });
 
         var body = Look.Part(t, "body", PrimitiveMesh.Sphere, Look.Snow, new Vector3(0f, 0.5f, 0f), Vector3.One, shadow: true);
         body.AddComponent(new RollingBall { _r = 1f });
