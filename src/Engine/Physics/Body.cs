@@ -15,6 +15,9 @@ public sealed class Body : Component
 
     public BodyConstraints Constraints { get; set; }
 
+    /// <summary>Small number the contact pass compares instead of the reference; 0 until first seen.</summary>
+    internal int PairKey { get; set; }
+
     // Volumes cache which body they belong to; a body coming or going invalidates that.
     protected override void OnCreate() => SceneObject.Runtime.Physics.NoteHierarchyChanged();
 

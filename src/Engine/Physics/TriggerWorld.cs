@@ -1,13 +1,17 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Snowline.Engine;
 
 /// <summary>
 /// The trigger volumes of a running game and their contacts.
-/// Each <see cref="Step"/>: bring the sweep list up to date with volumes that came or went; rebuild
-/// the world shape and bounds of every volume that moved; keep the list, and the shapes beside it
-/// so that neighbours in z sit together in memory, sorted by the bounds' low z (insertion sort, as
-/// the order barely changes between steps); sweep it for pairs whose bounds overlap and of which at
-/// least one side has a body, and test those exactly. The touching set is a hash table of pair keys
-/// with the step in which each pair was last seen: a pair not in it begins, a pair not seen this
+/// Each <see cref="Step"/>: drop volumes that went and rebuild the world shape and bounds of every
+/// volume that moved, in one walk; append volumes that came; keep the list, and the shapes beside
+/// it so that neighbours in z sit together in memory, sorted by the bounds' low z (insertion sort,
+/// as the order barely changes between steps); sweep it for pairs whose bounds overlap and of which
+/// at least one side has a body, gathering candidates without branching on the bounds; test those
+/// exactly; look the touching ones up in the touching set, an open-addressing table of pair keys
+/// holding the step in which each pair was last seen: a pair not in it begins, a pair not seen this
 /// step ends and leaves it. Begins and ends are copied aside, and the set is up to date, before any
 /// handler runs, so handlers may add, move, disable or destroy volumes freely: those changes show
 /// in the next step. A volume that stopped being live is simply not seen again, so its partners get
@@ -17,21 +21,36 @@ public sealed class TriggerWorld
 {
     private readonly List<TriggerVolume> _joining = new();
     private VolumeProxy[] _proxies = new VolumeProxy[64];
-    private int _proxyCount;
+    private TriggerVolume[] _volumes = new TriggerVolume[64];
+    private Body?[] _bodies = new Body?[64];
     private VolumeShape[] _shapes = new VolumeShape[64];
+    private int _proxyCount;
     private int[] _bodyOrder = new int[64];
+    private int[] _longOrder = new int[16];
+    private float _spanSum;
+    private PairRef[] _candidates = new PairRef[256];
+    private PairRef[] _balls = new PairRef[256];
+    private PairRef[] _ballBoxes = new PairRef[256];
+    private PairRef[] _others = new PairRef[256];
+    private PairRef[] _touching = new PairRef[256];
+    private int _stillTouching;
     private ContactPair[] _entries = new ContactPair[64];
-    private long[] _entryKeys = new long[64];
-    private int[] _entryStamps = new int[64];
+    private int[] _freeEntries = new int[64];
+    private int _freeCount;
+    private int _entryTop;
     private int _entryCount;
+    private PairSlot[] _table = new PairSlot[128];
+    private long[] _endKeys = new long[16];
     private int _stamp;
-    private long[] _tableKeys = new long[128];
-    private int[] _tableIndex = new int[128];
+    private int _pairEpoch = -1;
+    private int _nextBodyKey;
     private ContactPair[] _ends = new ContactPair[16];
     private int _endCount;
     private ContactPair[] _begins = new ContactPair[16];
     private int _beginCount;
     private Component?[] _listeners = new Component?[8];
+    private float[] _sortKeys = Array.Empty<float>();
+    private int[] _sortOrder = Array.Empty<int>();
     private int _nextId;
     private bool _stepping;
 
@@ -71,11 +90,16 @@ public sealed class TriggerWorld
         _stepping = true;
         try
         {
-            var joined = SyncList();
-            RefreshBounds();
+            var epoch = HierarchyEpoch;
+            _spanSum = 0;
+            RefreshList(epoch);
+            var joined = Join(epoch);
             SortList(joined);
             _stamp++;
-            FindPairs();
+            var candidates = FindCandidates();
+            var touching = TestCandidates(candidates);
+            UpdateTouchingSet(touching, bodiesMayDiffer: epoch != _pairEpoch);
+            _pairEpoch = epoch;
             CollectEnds();
             Deliver();
         }
@@ -89,12 +113,17 @@ public sealed class TriggerWorld
         }
     }
 
-    private int SyncList()
+    /// <summary>Drops volumes that stopped being live and brings the others' shapes and bounds up to date.</summary>
+    private void RefreshList(int epoch)
     {
+        var proxies = _proxies;
+        var volumes = _volumes;
+        var bodies = _bodies;
+        var shapes = _shapes;
         var w = 0;
         for (var r = 0; r < _proxyCount; r++)
         {
-            var v = _proxies[r].Volume;
+            var v = volumes[r];
             if (!v.Registered)
             {
                 v.Listed = false;
@@ -102,13 +131,20 @@ public sealed class TriggerWorld
             }
             if (w != r)
             {
-                _proxies[w] = _proxies[r];
-                _shapes[w] = _shapes[r];
+                proxies[w] = proxies[r];
+                volumes[w] = v;
+                shapes[w] = shapes[r];
             }
+            Refresh(w, v, epoch);
             w++;
         }
-        Array.Clear(_proxies, w, _proxyCount - w);
+        Array.Clear(volumes, w, _proxyCount - w);
+        Array.Clear(bodies, w, _proxyCount - w);
         _proxyCount = w;
+    }
+
+    private int Join(int epoch)
+    {
         var joined = 0;
         for (var i = 0; i < _joining.Count; i++)
         {
@@ -120,236 +156,403 @@ public sealed class TriggerWorld
             }
             if (_proxyCount == _proxies.Length)
             {
-                Array.Resize(ref _proxies, _proxies.Length * 2);
-                Array.Resize(ref _shapes, _proxies.Length);
+                var size = _proxies.Length * 2;
+                Array.Resize(ref _proxies, size);
+                Array.Resize(ref _volumes, size);
+                Array.Resize(ref _bodies, size);
+                Array.Resize(ref _shapes, size);
             }
-            ref var p = ref _proxies[_proxyCount++];
-            p.Volume = v;
-            p.Id = v.Id;
+            var index = _proxyCount++;
+            _volumes[index] = v;
+            _proxies[index].Id = v.Id;
             v.MarkShapeStale();
+            Refresh(index, v, epoch);
             joined++;
         }
         _joining.Clear();
         return joined;
     }
 
-    private void RefreshBounds()
+    private void Refresh(int index, TriggerVolume v, int epoch)
     {
-        var epoch = HierarchyEpoch;
-        var shapes = _shapes;
-        for (var i = 0; i < _proxyCount; i++)
-        {
-            ref var p = ref _proxies[i];
-            var v = p.Volume;
-            ref var s = ref shapes[i];
-            v.UpdateShape(ref s);
-            p.Body = v.ResolveBody(epoch);
-            p.MinX = s.BoundsMin.X;
-            p.MaxX = s.BoundsMax.X;
-            p.MinY = s.BoundsMin.Y;
-            p.MaxY = s.BoundsMax.Y;
-            p.MinZ = s.BoundsMin.Z;
-            p.MaxZ = s.BoundsMax.Z;
-        }
+        ref var s = ref _shapes[index];
+        ref var p = ref _proxies[index];
+        v.UpdateShape(ref s);
+        var body = v.ResolveBody(epoch);
+        _bodies[index] = body;
+        p.BodyKey = body is null ? 0 : KeyOf(body);
+        p.Low = Vector128.Create(s.BoundsMin.X, s.BoundsMin.Y, -s.BoundsMax.X, -s.BoundsMax.Y);
+        p.MinZ = s.BoundsMin.Z;
+        p.MaxZ = s.BoundsMax.Z;
+        _spanSum += p.MaxZ - p.MinZ;
+    }
+
+    private int KeyOf(Body body)
+    {
+        if (body.PairKey == 0) body.PairKey = ++_nextBodyKey;
+        return body.PairKey;
     }
 
     private void SortList(int joined)
     {
+        var n = _proxyCount;
+        var proxies = _proxies;
         // A scene's worth of volumes arriving at once would make the insertion sort quadratic.
         if (joined > 32)
         {
-            Array.Sort(_proxies, _shapes, 0, _proxyCount, ProxyOrder.Instance);
+            SortAll(n);
             return;
         }
-        for (var i = 1; i < _proxyCount; i++)
+        for (var i = 1; i < n; i++)
         {
             var j = i - 1;
-            if (_proxies[j].MinZ <= _proxies[i].MinZ) continue;
-            var item = _proxies[i];
+            if (proxies[j].MinZ <= proxies[i].MinZ) continue;
+            var item = proxies[i];
+            var volume = _volumes[i];
+            var body = _bodies[i];
             var shape = _shapes[i];
-            while (j >= 0 && _proxies[j].MinZ > item.MinZ)
+            while (j >= 0 && proxies[j].MinZ > item.MinZ)
             {
-                _proxies[j + 1] = _proxies[j];
+                proxies[j + 1] = proxies[j];
+                _volumes[j + 1] = _volumes[j];
+                _bodies[j + 1] = _bodies[j];
                 _shapes[j + 1] = _shapes[j];
                 j--;
             }
-            _proxies[j + 1] = item;
+            proxies[j + 1] = item;
+            _volumes[j + 1] = volume;
+            _bodies[j + 1] = body;
             _shapes[j + 1] = shape;
         }
     }
 
-    private void FindPairs()
+    /// <summary>Sorts an order by low z, then lays every column out in it.</summary>
+    private void SortAll(int n)
+    {
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new float[_proxies.Length];
+            _sortOrder = new int[_proxies.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _sortKeys[i] = _proxies[i].MinZ;
+            _sortOrder[i] = i;
+        }
+        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        var proxies = new VolumeProxy[_proxies.Length];
+        var volumes = new TriggerVolume[_proxies.Length];
+        var bodies = new Body?[_proxies.Length];
+        var shapes = new VolumeShape[_proxies.Length];
+        for (var i = 0; i < n; i++)
+        {
+            var from = _sortOrder[i];
+            proxies[i] = _proxies[from];
+            volumes[i] = _volumes[from];
+            bodies[i] = _bodies[from];
+            shapes[i] = _shapes[from];
+        }
+        _proxies = proxies;
+        _volumes = volumes;
+        _bodies = bodies;
+        _shapes = shapes;
+    }
+
+    /// <summary>Pairs whose bounds overlap, at least one side with a body.</summary>
+    private int FindCandidates()
     {
         var n = _proxyCount;
         var proxies = _proxies;
         if (_bodyOrder.Length < n) Array.Resize(ref _bodyOrder, Math.Max(n, _bodyOrder.Length * 2));
+        var bodyOrder = _bodyOrder;
+        // Body-less volumes longer in z than twice the mean are swept the slow way; every other one
+        // is found by the bodies looking back at most this far. Bounds that are not finite make
+        // the reach NaN, which sends everything the slow way.
+        var reach = n == 0 ? 0f : 2f * _spanSum / n;
+        if (!float.IsFinite(reach)) reach = float.NaN;
         var bodies = 0;
+        var longs = 0;
         for (var i = 0; i < n; i++)
-            if (proxies[i].Body is not null) _bodyOrder[bodies++] = i;
+        {
+            ref var p = ref proxies[i];
+            if (p.BodyKey > 0)
+            {
+                bodyOrder[bodies++] = i;
+                continue;
+            }
+            var isLong = !(p.MaxZ - p.MinZ <= reach);
+            p.BodyKey = isLong ? LongKey : 0;
+            if (!isLong) continue;
+            if (longs == _longOrder.Length) Array.Resize(ref _longOrder, longs * 2);
+            _longOrder[longs++] = i;
+        }
+        var candidates = _candidates;
+        var count = 0;
+        // Slack, so rounding at the edge of the reach never loses a pair.
+        var lookBack = reach * 1.01f + 0.01f;
 
-        // Bodies are few: each body sweeps forward over every later volume (body pairs included,
-        // once), and each body-less volume sweeps forward over the later bodies only.
+        // Each body sweeps forward over every later volume (body pairs included, once) and back
+        // over the earlier body-less ones within reach. Candidates are written every time and kept
+        // by advancing the count, as whether bounds meet is a coin toss the branch predictor keeps losing.
         for (var k = 0; k < bodies; k++)
         {
-            var i = _bodyOrder[k];
-            ref var a = ref proxies[i];
+            var i = bodyOrder[k];
+            var a = proxies[i];
+            var reachA = a.Reach;
             for (var j = i + 1; j < n; j++)
             {
                 ref var b = ref proxies[j];
                 if (b.MinZ > a.MaxZ) break;
+                if (count == candidates.Length) candidates = Grow(ref _candidates);
+                candidates[count].A = i;
+                candidates[count].B = j;
                 // Two volumes of one body never touch each other.
-                if (a.Body == b.Body || Apart(ref a, ref b)) continue;
-                TestPair(i, j);
+                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (a.BodyKey != b.BodyKey));
+            }
+            var floor = a.MinZ - lookBack;
+            for (var j = i - 1; j >= 0; j--)
+            {
+                ref var b = ref proxies[j];
+                if (b.MinZ < floor) break;
+                if (count == candidates.Length) candidates = Grow(ref _candidates);
+                candidates[count].A = j;
+                candidates[count].B = i;
+                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (b.BodyKey == 0) & (b.MaxZ >= a.MinZ));
             }
         }
         var next = 0;
-        for (var i = 0; i < n && bodies > 0; i++)
+        for (var l = 0; l < longs && bodies > 0; l++)
         {
-            ref var a = ref proxies[i];
-            if (a.Body is not null) continue;
-            while (next < bodies && _bodyOrder[next] < i) next++;
+            var i = _longOrder[l];
+            var a = proxies[i];
+            var reachA = a.Reach;
+            while (next < bodies && bodyOrder[next] < i) next++;
             if (next == bodies) break;
             for (var k = next; k < bodies; k++)
             {
-                var j = _bodyOrder[k];
+                var j = bodyOrder[k];
                 ref var b = ref proxies[j];
                 if (b.MinZ > a.MaxZ) break;
-                if (Apart(ref a, ref b)) continue;
-                TestPair(i, j);
+                if (count == candidates.Length) candidates = Grow(ref _candidates);
+                candidates[count].A = i;
+                candidates[count].B = j;
+                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA));
             }
         }
+        return count;
     }
 
-    /// <summary>Bounds apart across x or y; one branch instead of four, as the outcome is a coin toss.</summary>
-    private static bool Apart(ref VolumeProxy a, ref VolumeProxy b) =>
-        (b.MinX > a.MaxX) | (b.MaxX < a.MinX) | (b.MinY > a.MaxY) | (b.MaxY < a.MinY);
-
-    private void TestPair(int ia, int ib)
+    private static PairRef[] Grow(ref PairRef[] buffer)
     {
-        ref var a = ref _proxies[ia];
-        ref var b = ref _proxies[ib];
-        if (!ShapeMath.Overlaps(_shapes[ia], _shapes[ib])) return;
-        var ordered = a.Id < b.Id;
-        var key = ordered ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        var bodyA = ordered ? a.Body : b.Body;
-        var bodyB = ordered ? b.Body : a.Body;
-        var index = Find(key);
-        if (index >= 0)
+        Array.Resize(ref buffer, buffer.Length * 2);
+        return buffer;
+    }
+
+    /// <summary>
+    /// The candidates whose shapes overlap. They are first dealt into ball-ball, ball-box and other
+    /// pairs, so each test runs in a loop of its own instead of guessing the shapes every time.
+    /// </summary>
+    private int TestCandidates(int candidateCount)
+    {
+        var candidates = _candidates;
+        if (_touching.Length < candidateCount)
         {
-            // Still touching: only the stamp is written (and a body, if re-parenting changed it).
-            _entryStamps[index] = _stamp;
-            ref var entry = ref _entries[index];
-            if (entry.BodyA != bodyA) entry.BodyA = bodyA;
-            if (entry.BodyB != bodyB) entry.BodyB = bodyB;
-            return;
+            _touching = new PairRef[_candidates.Length];
+            _balls = new PairRef[_candidates.Length];
+            _ballBoxes = new PairRef[_candidates.Length];
+            _others = new PairRef[_candidates.Length];
         }
-        var pair = ordered
-            ? new ContactPair { A = a.Volume, B = b.Volume, BodyA = bodyA, BodyB = bodyB }
-            : new ContactPair { A = b.Volume, B = a.Volume, BodyA = bodyA, BodyB = bodyB };
-        AddEntry(key, pair);
-        Append(ref _begins, ref _beginCount, pair);
+        var shapes = _shapes;
+        var balls = _balls;
+        var ballBoxes = _ballBoxes;
+        var others = _others;
+        int ballCount = 0, ballBoxCount = 0, otherCount = 0;
+        for (var c = 0; c < candidateCount; c++)
+        {
+            var pair = candidates[c];
+            var kinds = (int)shapes[pair.A].Kind * 3 + (int)shapes[pair.B].Kind;
+            balls[ballCount] = pair;
+            ballBoxes[ballBoxCount] = pair;
+            others[otherCount] = pair;
+            ballCount += Bit(kinds == BallBall);
+            var ballBox = (kinds == BallBox) | (kinds == BoxBall);
+            ballBoxCount += Bit(ballBox);
+            otherCount += Bit((kinds != BallBall) & !ballBox);
+        }
+        var touching = _touching;
+        var count = 0;
+        for (var c = 0; c < ballCount; c++)
+        {
+            var pair = balls[c];
+            touching[count] = pair;
+            count += Bit(ShapeMath.BallsOverlap(in shapes[pair.A], in shapes[pair.B]));
+        }
+        for (var c = 0; c < ballBoxCount; c++)
+        {
+            var pair = ballBoxes[c];
+            ref var a = ref shapes[pair.A];
+            ref var b = ref shapes[pair.B];
+            touching[count] = pair;
+            var hit = a.Kind == ShapeKind.Sphere ? ShapeMath.BallBoxOverlap(in a, in b) : ShapeMath.BallBoxOverlap(in b, in a);
+            count += Bit(hit);
+        }
+        for (var c = 0; c < otherCount; c++)
+        {
+            var pair = others[c];
+            touching[count] = pair;
+            count += Bit(ShapeMath.Overlaps(in shapes[pair.A], in shapes[pair.B]));
+        }
+        return count;
+    }
+
+    private void UpdateTouchingSet(int touchingCount, bool bodiesMayDiffer)
+    {
+        var touching = _touching;
+        var proxies = _proxies;
+        var stamp = _stamp;
+        var still = 0;
+        for (var t = 0; t < touchingCount; t++)
+        {
+            var pair = touching[t];
+            var idA = proxies[pair.A].Id;
+            var idB = proxies[pair.B].Id;
+            var ordered = idA < idB;
+            var key = ordered ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+            var table = _table;
+            var mask = table.Length - 1;
+            var h = Hash(key) & mask;
+            while (true)
+            {
+                ref var slot = ref table[h];
+                if (slot.Key == key)
+                {
+                    // Still touching: only the stamp is written, and the bodies once re-parenting may have changed them.
+                    slot.Stamp = stamp;
+                    still++;
+                    if (bodiesMayDiffer) RefreshBodies(ref _entries[slot.Entry], pair, ordered);
+                    break;
+                }
+                if (slot.Key == 0)
+                {
+                    Begin(key, pair, ordered);
+                    break;
+                }
+                h = (h + 1) & mask;
+            }
+        }
+        _stillTouching = still;
+    }
+
+    private void RefreshBodies(ref ContactPair entry, PairRef pair, bool ordered)
+    {
+        var bodyA = ordered ? _bodies[pair.A] : _bodies[pair.B];
+        var bodyB = ordered ? _bodies[pair.B] : _bodies[pair.A];
+        if (entry.BodyA != bodyA) entry.BodyA = bodyA;
+        if (entry.BodyB != bodyB) entry.BodyB = bodyB;
+    }
+
+    private void Begin(long key, PairRef pair, bool ordered)
+    {
+        var ia = ordered ? pair.A : pair.B;
+        var ib = ordered ? pair.B : pair.A;
+        var contact = new ContactPair { A = _volumes[ia], B = _volumes[ib], BodyA = _bodies[ia], BodyB = _bodies[ib] };
+        int entry;
+        if (_freeCount > 0) entry = _freeEntries[--_freeCount];
+        else
+        {
+            if (_entryTop == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+            entry = _entryTop++;
+        }
+        _entries[entry] = contact;
+        _entryCount++;
+        // Kept at most half full so that probes stay short.
+        if (_entryCount * 2 > _table.Length) Rehash(_table.Length * 2);
+        Insert(key, _stamp, entry);
+        Append(ref _begins, ref _beginCount, contact);
     }
 
     /// <summary>Pairs not seen in this pass have ended; they leave the set.</summary>
     private void CollectEnds()
     {
-        for (var i = _entryCount - 1; i >= 0; i--)
+        // Every pair of the last step seen again: nothing ended.
+        if (_stillTouching + _beginCount == _entryCount) return;
+        var table = _table;
+        var stamp = _stamp;
+        var ended = 0;
+        for (var h = 0; h < table.Length; h++)
         {
-            if (_entryStamps[i] == _stamp) continue;
-            Append(ref _ends, ref _endCount, _entries[i]);
-            RemoveEntry(i);
+            ref var slot = ref table[h];
+            // One branch, rarely taken; empty slots sit at random and would make two a guess.
+            if ((slot.Stamp == stamp) | (slot.Key == 0)) continue;
+            if (ended == _endKeys.Length) Array.Resize(ref _endKeys, ended * 2);
+            _endKeys[ended++] = slot.Key;
         }
-    }
-
-    private void AddEntry(long key, in ContactPair pair)
-    {
-        if (_entryCount == _entries.Length)
+        // Removal shifts slots back, so it waits until the walk over the table is done.
+        for (var i = 0; i < ended; i++)
         {
-            Array.Resize(ref _entries, _entries.Length * 2);
-            Array.Resize(ref _entryKeys, _entries.Length);
-            Array.Resize(ref _entryStamps, _entries.Length);
+            var entry = TableRemove(_endKeys[i]);
+            Append(ref _ends, ref _endCount, _entries[entry]);
+            _entries[entry] = default;
+            if (_freeCount == _freeEntries.Length) Array.Resize(ref _freeEntries, _freeCount * 2);
+            _freeEntries[_freeCount++] = entry;
+            _entryCount--;
         }
-        var index = _entryCount++;
-        _entries[index] = pair;
-        _entryKeys[index] = key;
-        _entryStamps[index] = _stamp;
-        // Kept at most half full so that probes stay short.
-        if (_entryCount * 2 > _tableKeys.Length) Rehash(_tableKeys.Length * 2);
-        else Insert(key, index);
-    }
-
-    private void RemoveEntry(int index)
-    {
-        TableRemove(_entryKeys[index]);
-        var last = --_entryCount;
-        if (index != last)
-        {
-            _entries[index] = _entries[last];
-            _entryKeys[index] = _entryKeys[last];
-            _entryStamps[index] = _entryStamps[last];
-            _tableIndex[Slot(_entryKeys[index])] = index;
-        }
-        _entries[last] = default;
     }
 
     private void Rehash(int size)
     {
-        _tableKeys = new long[size];
-        _tableIndex = new int[size];
-        for (var i = 0; i < _entryCount; i++) Insert(_entryKeys[i], i);
+        var old = _table;
+        _table = new PairSlot[size];
+        for (var i = 0; i < old.Length; i++)
+            if (old[i].Key != 0) Insert(old[i].Key, old[i].Stamp, old[i].Entry);
     }
 
-    private void Insert(long key, int index)
+    private void Insert(long key, int stamp, int entry)
     {
-        var mask = _tableKeys.Length - 1;
+        var table = _table;
+        var mask = table.Length - 1;
         var h = Hash(key) & mask;
-        while (_tableKeys[h] != 0) h = (h + 1) & mask;
-        _tableKeys[h] = key;
-        _tableIndex[h] = index;
+        while (table[h].Key != 0) h = (h + 1) & mask;
+        table[h].Key = key;
+        table[h].Stamp = stamp;
+        table[h].Entry = entry;
     }
 
-    private int Find(long key)
+    /// <summary>
+    /// Removes the key (present; key 0 never occurs, as volume ids start at 1) and returns its entry.
+    /// Linear probing: later slots of the run shift back into the hole, so no tombstones pile up.
+    /// </summary>
+    private int TableRemove(long key)
     {
-        var h = Slot(key);
-        return h < 0 ? -1 : _tableIndex[h];
-    }
-
-    /// <summary>The table slot holding the key, or -1. Key 0 never occurs: volume ids start at 1.</summary>
-    private int Slot(long key)
-    {
-        var mask = _tableKeys.Length - 1;
-        var h = Hash(key) & mask;
-        while (true)
-        {
-            var k = _tableKeys[h];
-            if (k == key) return h;
-            if (k == 0) return -1;
-            h = (h + 1) & mask;
-        }
-    }
-
-    /// <summary>Linear-probing removal by shifting later entries of the run back, so no tombstones pile up.</summary>
-    private void TableRemove(long key)
-    {
-        var hole = Slot(key);
-        if (hole < 0) return;
-        var mask = _tableKeys.Length - 1;
+        var table = _table;
+        var mask = table.Length - 1;
+        var hole = Hash(key) & mask;
+        while (table[hole].Key != key) hole = (hole + 1) & mask;
+        var entry = table[hole].Entry;
         var j = hole;
         while (true)
         {
             j = (j + 1) & mask;
-            var k = _tableKeys[j];
+            var k = table[j].Key;
             if (k == 0) break;
             var home = Hash(k) & mask;
-            // The entry at j may fill the hole unless its home lies cyclically in (hole, j].
+            // The slot at j may fill the hole unless its home lies cyclically in (hole, j].
             var stays = hole <= j ? hole < home && home <= j : hole < home || home <= j;
             if (stays) continue;
-            _tableKeys[hole] = k;
-            _tableIndex[hole] = _tableIndex[j];
+            table[hole] = table[j];
             hole = j;
         }
-        _tableKeys[hole] = 0;
+        table[hole] = default;
+        return entry;
     }
+
+    private const int LongKey = -1;
+    private const int BallBall = (int)ShapeKind.Sphere * 3 + (int)ShapeKind.Sphere;
+    private const int BallBox = (int)ShapeKind.Sphere * 3 + (int)ShapeKind.Box;
+    private const int BoxBall = (int)ShapeKind.Box * 3 + (int)ShapeKind.Sphere;
+
+    /// <summary>0 or 1 without a jump: the JIT turns a plain conditional into a branch.</summary>
+    private static int Bit(bool value) => Unsafe.BitCast<bool, byte>(value);
 
     private static int Hash(long key) => (int)((ulong)(key * -7046029254386353131L) >> 33);
 
@@ -407,12 +610,5 @@ public sealed class TriggerWorld
             _listeners[n++] = c;
         }
         return n;
-    }
-
-    private sealed class ProxyOrder : IComparer<VolumeProxy>
-    {
-        public static readonly ProxyOrder Instance = new();
-
-        public int Compare(VolumeProxy x, VolumeProxy y) => x.MinZ.CompareTo(y.MinZ);
     }
 }

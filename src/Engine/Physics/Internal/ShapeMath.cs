@@ -10,6 +10,21 @@ internal static class ShapeMath
     public static bool Overlaps(in VolumeShape a, in VolumeShape b) =>
         a.Kind <= b.Kind ? OverlapsOrdered(a, b) : OverlapsOrdered(b, a);
 
+    public static bool BallsOverlap(in VolumeShape a, in VolumeShape b)
+    {
+        var sum = a.Radius + b.Radius;
+        return Vector3.DistanceSquared(a.Center, b.Center) <= sum * sum;
+    }
+
+    /// <summary>A ball against a box, measured in the box's frame: inside is exactly zero away.</summary>
+    public static bool BallBoxOverlap(in VolumeShape ball, in VolumeShape box)
+    {
+        var d = ball.Center - box.Center;
+        var local = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
+        var outside = Vector3.Max(Vector3.Abs(local) - box.Half, Vector3.Zero);
+        return outside.LengthSquared() <= ball.Radius * ball.Radius;
+    }
+
     public static Vector3 ClosestPoint(Vector3 p, in VolumeShape s)
     {
         if (s.Kind == ShapeKind.Box) return ClosestOnBox(p, s);
@@ -110,11 +125,7 @@ internal static class ShapeMath
 
     private static bool OverlapsOrdered(in VolumeShape a, in VolumeShape b)
     {
-        if (b.Kind == ShapeKind.Sphere)
-        {
-            var sum = a.Radius + b.Radius;
-            return Vector3.DistanceSquared(a.Center, b.Center) <= sum * sum;
-        }
+        if (b.Kind == ShapeKind.Sphere) return BallsOverlap(a, b);
         if (b.Kind != ShapeKind.Box)
         {
             var reach = a.Radius + b.Radius;
