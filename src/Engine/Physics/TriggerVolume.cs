@@ -10,7 +10,9 @@ namespace Snowline.Engine;
 public abstract class TriggerVolume : Component
 {
     private Body? _body;
+    private int _bodyKey;
     private int _bodyEpoch = -1;
+    private Transform? _transform;
     private Vector3 _center;
     private int _shapeVersion;
     private bool _shapeStale = true;
@@ -50,7 +52,8 @@ public abstract class TriggerVolume : Component
     /// <summary>Rebuilds the world shape the world keeps for this volume unless neither the transform nor the settings changed since.</summary>
     internal void UpdateShape(ref VolumeShape shape)
     {
-        var t = Transform;
+        // Kept here, so the pass over every volume does not also walk through its object.
+        var t = _transform ??= Transform;
         if (!_shapeStale && t.Version == _shapeVersion) return;
         BuildShape(out shape);
         _shapeVersion = t.Version;
@@ -65,9 +68,17 @@ public abstract class TriggerVolume : Component
         if (_bodyEpoch != epoch)
         {
             _body = SceneObject.GetComponentInParent<Body>();
+            _bodyKey = 0;
             _bodyEpoch = epoch;
         }
         return _body;
+    }
+
+    /// <summary>The body's pair key as last resolved, 0 while unknown or without a body.</summary>
+    internal int BodyKey
+    {
+        get => _bodyKey;
+        set => _bodyKey = value;
     }
 
     protected override void OnEnable() => SceneObject.Runtime.Physics.Add(this);
@@ -77,7 +88,7 @@ public abstract class TriggerVolume : Component
     /// <summary>The world matrix, the world rotation and the length of each scaled local axis.</summary>
     private protected void WorldFrame(out Matrix4x4 world, out Quaternion rotation, out Vector3 scale)
     {
-        var t = Transform;
+        var t = _transform ??= Transform;
         world = t.WorldMatrix;
         rotation = t.Rotation;
         scale = new Vector3(

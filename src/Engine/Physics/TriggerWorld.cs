@@ -180,7 +180,7 @@ public sealed class TriggerWorld
         v.UpdateShape(ref s);
         var body = v.ResolveBody(epoch);
         _bodies[index] = body;
-        p.BodyKey = body is null ? 0 : KeyOf(body);
+        p.BodyKey = body is null ? 0 : v.BodyKey != 0 ? v.BodyKey : v.BodyKey = KeyOf(body);
         p.Low = Vector128.Create(s.BoundsMin.X, s.BoundsMin.Y, -s.BoundsMax.X, -s.BoundsMax.Y);
         p.MinZ = s.BoundsMin.Z;
         p.MaxZ = s.BoundsMax.Z;

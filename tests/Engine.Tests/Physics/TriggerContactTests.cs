@@ -424,4 +424,36 @@ public class TriggerContactTests
 
         Assert.Equal(touching ? ["begin A>B"] : [], recorder.Events);
     }
+
+    [Fact]
+    public void BodyTouchesTheFarEndOfALongVolumeAmongManyShortOnes()
+    {
+        ContactRecorder ball = null!;
+        var host = HeadlessHost.StartScene(() =>
+        {
+            // Short volumes off to the side keep the usual length small, so the rail counts as long.
+            for (var i = 0; i < 200; i++)
+            {
+                var filler = new SceneObject("Filler");
+                filler.Transform.LocalPosition = new Vector3(3, 0, i * 0.5f);
+                filler.AddComponent(new SphereVolume { Radius = 0.25f });
+            }
+            new SceneObject("Rail").AddComponent(new BoxVolume { Size = new Vector3(0.2f, 0.2f, 100) });
+            var near = new SceneObject("Near");
+            near.Transform.LocalPosition = new Vector3(0, 0, 49.5f);
+            near.AddComponent<SphereVolume>();
+            var b = new SceneObject("Ball");
+            b.Transform.LocalPosition = new Vector3(0, 0, 50.4f);
+            b.AddComponent<Body>();
+            b.AddComponent<SphereVolume>();
+            ball = b.AddComponent<ContactRecorder>();
+        });
+
+        host.Step(2);
+        Assert.Equal(["begin Ball>Near", "begin Ball>Rail"], ball.Events.Order(StringComparer.Ordinal));
+
+        ball.Transform.LocalPosition = new Vector3(0, 0, 51.2f);
+        host.Step();
+        Assert.Equal(["begin Ball>Near", "begin Ball>Rail", "end Ball>Near", "end Ball>Rail"], ball.Events.Order(StringComparer.Ordinal));
+    }
 }
