@@ -14,6 +14,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float ShadowAlpha = 0.35f;
     private const float ShadowFadeHeight = 6f;
+
+    // Above floor decals (track marks, strips, stripes) so the blob never fights them for depth.
+    private const float ShadowLift = 0.035f;
+
+    // Trails lie on the floor; the lift keeps the ribbon from fighting the floor's top face.
+    private const float TrailLift = 0.045f;
+
+    // A step longer than this is a jump (pooled reuse, a hop onto the stand): the ribbon breaks there.
+    private const float TrailBreak = 1.5f;
+
+    // Trails are tracks in the snow: where the ball is lifted (a hop, the stand) the ribbon is left out.
+    private const float TrailTop = 0.15f + TrailLift;
     private readonly ScenePipeline _pipeline;
     private readonly MeshBucket[] _opaque;
     private readonly MeshBucket[] _transparent;
@@ -225,8 +237,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var height = centre.Y - sy * 0.5f;
         if (height < -0.25f || height > ShadowFadeHeight) return;
         var fade = 1f - Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
-        var size = Math.Max(sx, sz) * (0.8f + 0.3f * fade);
-        var spot = new Vector3(centre.X, 0.02f, centre.Z);
+        // A touch wider than the object, so the blob shows around a ball seen from above; it stays
+        // right underneath so a falling thing marks where it will land.
+        var size = Math.Max(sx, sz) * (0.9f + 0.4f * fade);
+        var spot = new Vector3(centre.X, ShadowLift, centre.Z);
         if (!_cull.IsVisible(spot, size * 0.5f)) return;
         var placement = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot);
         _shadows.Add(placement, new Color(0.05f, 0.08f, 0.15f, ShadowAlpha * fade));
@@ -252,12 +266,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var trail = _trails[k];
             var n = trail.PointCount;
             Rlgl.Begin(DrawMode.Triangles);
-            var previous = trail.GetPoint(0);
+            var previous = trail.GetPoint(0) + new Vector3(0f, TrailLift, 0f);
             var previousSide = Vector3.Zero;
             for (var i = 0; i < n; i++)
             {
-                var p = trail.GetPoint(i);
-                var next = i + 1 < n ? trail.GetPoint(i + 1) : p;
+                var p = trail.GetPoint(i) + new Vector3(0f, TrailLift, 0f);
+                var next = i + 1 < n ? trail.GetPoint(i + 1) + new Vector3(0f, TrailLift, 0f) : p;
                 var along = (i + 1 < n ? next : p) - (i > 0 ? previous : p);
                 var side = Vector3.Cross(along, cameraPosition - p);
                 var length = side.Length();
@@ -265,7 +279,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 var age = trail.GetAge(i);
                 var half = trail.WidthAt(age) * 0.5f;
                 var color = ToRaylib(trail.ColorAt(age));
-                if (i > 0)
+                if (i > 0 && Vector3.DistanceSquared(previous, p) < TrailBreak * TrailBreak && previous.Y < TrailTop && p.Y < TrailTop)
                 {
                     var prevAge = trail.GetAge(i - 1);
                     var prevHalf = trail.WidthAt(prevAge) * 0.5f;

@@ -1,7 +1,7 @@
 namespace Snowline.Engine.Raylib;
 
 /// <summary>
-/// The two GLSL 330 programs: lit meshes (ambient + one directional light + distance fog) and
+/// The two GLSL 330 programs: lit meshes (ambient + one wrapped directional light, a soft highlight roll-off, distance fog) and
 /// blob shadows (a disc whose alpha falls off with radius). Both take the instance placement as
 /// three vec4 attributes holding the rows of the world transform (columns of the engine's matrix),
 /// and the instance colour as a fourth.
@@ -59,8 +59,14 @@ internal static class ShaderCode
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
+            // Wrapped diffuse keeps the shade side soft instead of a hard terminator.
+            float diffuse = max((dot(n, -lightDirection) + 0.35) / 1.35, 0.0);
+            // A little sky light from above and less from below, so round things read as round.
+            float sky = 0.92 + 0.08 * n.y;
+            vec3 lit = fragColor.rgb * (ambientColor * sky + lightColor * diffuse);
+            // Highlights roll off toward white instead of clipping, so lit snow keeps its shape.
+            vec3 over = max(lit - 0.78, 0.0);
+            lit = min(lit, 0.78) + over / (1.0 + over / 0.22);
             float distanceToCamera = length(fragWorld - cameraPosition);
             float fog = smoothstep(fogRange.x, fogRange.y, distanceToCamera);
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);

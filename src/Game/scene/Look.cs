@@ -6,12 +6,12 @@ namespace Snowline.Game;
 /// <summary>The game's palette and a small helper that adds a coloured primitive under a parent.</summary>
 internal static class Look
 {
-    public static readonly Color Snow = Color.FromHex("#f7fbff");
-    public static readonly Color SnowShade = Color.FromHex("#dfeaf5");
-    public static readonly Color Track = Color.FromHex("#e4f1fb");
-    public static readonly Color TrackEdge = Color.FromHex("#8fbde6");
-    public static readonly Color TrackMark = Color.FromHex("#c9e1f4");
-    public static readonly Color Ground = Color.FromHex("#eef5fb");
+    public static readonly Color Snow = Color.FromHex("#fbfcfd");
+    public static readonly Color SnowShade = Color.FromHex("#dde3ea");
+    public static readonly Color Track = Color.FromHex("#c6d6e6");
+    public static readonly Color TrackEdge = Color.FromHex("#5f97cf");
+    public static readonly Color TrackMark = Color.FromHex("#adc4da");
+    public static readonly Color Ground = Color.FromHex("#efeeeb");
     public static readonly Color Pine = Color.FromHex("#3f9460");
     public static readonly Color PineDark = Color.FromHex("#2f7d50");
     public static readonly Color Trunk = Color.FromHex("#7a5236");
@@ -24,7 +24,9 @@ internal static class Look
     public static readonly Color Flake = Color.FromHex("#a9dcff");
     public static readonly Color Ink = Color.FromHex("#2b5d8c");
     public static readonly Color Button = Color.FromHex("#4f9be0");
-    public static readonly Color Sky = Color.FromHex("#cde8f7");
+    public static readonly Color ButtonDeep = Color.FromHex("#3479c0");
+    public static readonly Color ButtonShadow = Color.FromHex("#2f6aa8");
+    public static readonly Color Sky = Color.FromHex("#cfe4f3");
 
     /// <summary>A child object drawing a primitive, placed, scaled and optionally turned.</summary>
     public static SceneObject Part(Transform parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false, Vector3? euler = null)

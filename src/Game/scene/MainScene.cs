@@ -57,7 +57,7 @@ public sealed class MainScene
 
         var light = new SceneObject("Sun");
         light.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
-        light.AddComponent(new DirectionalLight { Intensity = 1.05f, Ambient = new Color(0.62f, 0.68f, 0.78f) });
+        light.AddComponent(new DirectionalLight { Intensity = 0.68f, Ambient = new Color(0.6f, 0.63f, 0.7f) });
 
         var player = new SceneObject("Player");
         var hand = BuildHand(player.Transform);
@@ -282,24 +282,35 @@ public sealed class MainScene
         // The whole screen is the start button: a tap anywhere starts the run.
         var startButton = new SceneObject("StartButton", startPanel.Transform).AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
         startButton.OnClick = () => UIController.instance.GameStart();
+        // A frosted card keeps the title readable over the busy track behind it.
+        Card(startPanel.Transform, "TitleCard", new Vector2(0.5f, 0.715f), new Vector2(860f, 250f), Color.FromHex("#ffffffc4"), 48f);
         Text(startPanel.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(900f, 130f));
-        var levelText = Text(startPanel.Transform, "Level", "Level 1", 46f, Look.Button, new Vector2(0.5f, 0.65f), new Vector2(600f, 64f));
-        var pill = Pill(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button);
+        var levelText = Text(startPanel.Transform, "Level", "Level 1", 46f, Look.ButtonDeep, new Vector2(0.5f, 0.64f), new Vector2(600f, 64f));
+        var pillShadow = Card(startPanel.Transform, "TapPillShadow", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.ButtonShadow, 54f);
+        pillShadow.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
+        var pill = Card(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button, 54f);
         Text(pill.Transform, "TapText", "Tap to start", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
-        Text(startPanel.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.12f), new Vector2(1000f, 40f));
+        var hint = Card(startPanel.Transform, "HintCard", new Vector2(0.5f, 0.1f), new Vector2(720f, 50f), Color.FromHex("#ffffffa8"), 25f);
+        Text(hint.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 40f));
 
         var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
         var phaseGroup = phasePanel.AddComponent(new CanvasGroup { Alpha = 0f });
-        var prompt = Pill(phasePanel.Transform, "PromptPill", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#ffffffdd"));
+        var promptShadow = Card(phasePanel.Transform, "PromptShadow", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#2b5d8c33"), 48f);
+        promptShadow.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
+        var prompt = Card(phasePanel.Transform, "PromptPill", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#ffffffe8"), 48f);
         Text(prompt.Transform, "PromptText", "Tap to give the snowman a face!", 42f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(740f, 80f));
 
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
         var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
-        Text(nextPanel.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.88f), new Vector2(900f, 120f));
+        var wellDone = Card(nextPanel.Transform, "WellDoneCard", new Vector2(0.5f, 0.86f), new Vector2(620f, 150f), Color.FromHex("#ffffffe6"), 48f);
+        Text(wellDone.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(600f, 120f));
         var nextObject = new SceneObject("NextButton", nextPanel.Transform);
         nextObject.Transform.LocalPosition = Vector3.Zero;
         var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.17f) });
         nextButton.OnClick = () => MapManager.instance.GameEnd(true);
+        var shadow = new SceneObject("Shadow", nextObject.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
+        shadow.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.ButtonShadow, CornerRadius = 62f });
         var face = new SceneObject("Face", nextObject.Transform);
         face.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.Button, CornerRadius = 62f });
         Text(nextObject.Transform, "NextText", "Next level", 54f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(420f, 100f));
@@ -315,10 +326,10 @@ public sealed class MainScene
         return obj.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Anchor = anchor, Size = box });
     }
 
-    private static SceneObject Pill(Transform parent, string name, Vector2 anchor, Vector2 size, Color color)
+    private static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, float corner)
     {
         var obj = new SceneObject(name, parent);
-        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = color, CornerRadius = size.Y * 0.5f });
+        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = color, CornerRadius = corner });
         return obj;
     }
 }

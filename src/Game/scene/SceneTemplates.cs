@@ -85,7 +85,7 @@ public sealed class SceneTemplates
         t.LocalScale = new Vector3(0.5f);
         root.AddComponent<Body>();
         // A chain member's ribbon lasts seconds; a full ring up front keeps it from growing mid-run.
-        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.3f, EndWidth = 0.02f, Color = Color.FromHex("#d7ebfb88"), Capacity = Trail.MaxPoints });
+        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.26f, EndWidth = 0.02f, Color = Color.FromHex("#eef4fa66"), Capacity = Trail.MaxPoints });
 
         var body = Look.Part(t, "body", PrimitiveMesh.Sphere, Look.Snow, new Vector3(0f, 0.5f, 0f), Vector3.One, shadow: true);
         body.AddComponent(new RollingBall { _r = 1f });
@@ -267,8 +267,8 @@ public sealed class SceneTemplates
     private static void TrackDrifts(Transform t, float length)
     {
         TrackPlain(t, length);
-        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(-6f, -0.2f, length * 0.3f), new Vector3(2.6f, 0.7f, 3.4f));
-        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(6.2f, -0.2f, length * 0.7f), new Vector3(3f, 0.8f, 4f));
+        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-6f, -0.2f, length * 0.3f), new Vector3(2.6f, 0.7f, 3.4f));
+        Look.Part(t, "drift", PrimitiveMesh.Sphere, Look.Snow, new Vector3(6.2f, -0.2f, length * 0.7f), new Vector3(3f, 0.8f, 4f));
     }
 
     private static void TrackFence(Transform t, float length)
@@ -293,7 +293,7 @@ public sealed class SceneTemplates
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.4f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-0.9f, -0.1f, 0.1f), new Vector3(1.2f, 0.7f, 1.1f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(0.95f, -0.15f, -0.05f), new Vector3(1.1f, 0.65f, 1f));
-        Look.Part(t, "spot", PrimitiveMesh.Cylinder, Look.TrackMark, new Vector3(0f, 0.01f, 0f), new Vector3(1.3f, 0.02f, 1.3f));
+        Look.Part(t, "spot", PrimitiveMesh.Cylinder, Look.TrackMark, new Vector3(0f, 0.006f, 0f), new Vector3(1.3f, 0.012f, 1.3f));
         root.AddComponent(new ObstacleHeadCreate { headSnowBall = Head, fallingStartY = fallingStartY });
     }
 
