@@ -297,27 +297,32 @@ public sealed class TriggerWorld
         for (var k = 0; k < bodies; k++)
         {
             var i = bodyOrder[k];
-            var a = proxies[i];
+            ref var a = ref proxies[i];
             var reachA = a.Reach;
+            var minZ = a.MinZ;
+            var maxZ = a.MaxZ;
+            var key = a.BodyKey;
+            // Both sweeps together visit fewer than n volumes, so room is made once per body.
+            if (candidates.Length - count < n) candidates = Grow(ref _candidates, count + n);
             for (var j = i + 1; j < n; j++)
             {
                 ref var b = ref proxies[j];
-                if (b.MinZ > a.MaxZ) break;
-                if (count == candidates.Length) candidates = Grow(ref _candidates);
-                candidates[count].A = i;
-                candidates[count].B = j;
+                if (b.MinZ > maxZ) break;
+                ref var slot = ref candidates[count];
+                slot.A = i;
+                slot.B = j;
                 // Two volumes of one body never touch each other.
-                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (a.BodyKey != b.BodyKey));
+                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (key != b.BodyKey));
             }
-            var floor = a.MinZ - lookBack;
+            var floor = minZ - lookBack;
             for (var j = i - 1; j >= 0; j--)
             {
                 ref var b = ref proxies[j];
                 if (b.MinZ < floor) break;
-                if (count == candidates.Length) candidates = Grow(ref _candidates);
-                candidates[count].A = j;
-                candidates[count].B = i;
-                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (b.BodyKey == 0) & (b.MaxZ >= a.MinZ));
+                ref var slot = ref candidates[count];
+                slot.A = j;
+                slot.B = i;
+                count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA) & (b.BodyKey == 0) & (b.MaxZ >= minZ));
             }
         }
         var next = 0;
@@ -333,7 +338,7 @@ public sealed class TriggerWorld
                 var j = bodyOrder[k];
                 ref var b = ref proxies[j];
                 if (b.MinZ > a.MaxZ) break;
-                if (count == candidates.Length) candidates = Grow(ref _candidates);
+                if (count == candidates.Length) candidates = Grow(ref _candidates, count + 1);
                 candidates[count].A = i;
                 candidates[count].B = j;
                 count += Bit(Vector128.LessThanOrEqualAll(b.Low, reachA));
@@ -342,9 +347,9 @@ public sealed class TriggerWorld
         return count;
     }
 
-    private static PairRef[] Grow(ref PairRef[] buffer)
+    private static PairRef[] Grow(ref PairRef[] buffer, int atLeast)
     {
-        Array.Resize(ref buffer, buffer.Length * 2);
+        Array.Resize(ref buffer, Math.Max(atLeast, buffer.Length * 2));
         return buffer;
     }
 
