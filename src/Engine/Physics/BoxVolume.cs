@@ -31,8 +31,5 @@ public sealed class BoxVolume : TriggerVolume
         shape.Half = half;
         shape.P0 = shape.Center;
         shape.P1 = shape.Center;
-        var reach = Vector3.Abs(shape.AxisX) * half.X + Vector3.Abs(shape.AxisY) * half.Y + Vector3.Abs(shape.AxisZ) * half.Z;
-        shape.BoundsMin = shape.Center - reach;
-        shape.BoundsMax = shape.Center + reach;
     }
 }

@@ -74,8 +74,5 @@ public sealed class CapsuleVolume : TriggerVolume
         shape.Radius = radius;
         shape.P0 = center - axis * halfSegment;
         shape.P1 = center + axis * halfSegment;
-        var r = new Vector3(radius);
-        shape.BoundsMin = Vector3.Min(shape.P0, shape.P1) - r;
-        shape.BoundsMax = Vector3.Max(shape.P0, shape.P1) + r;
     }
 }

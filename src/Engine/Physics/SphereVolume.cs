@@ -28,8 +28,5 @@ public sealed class SphereVolume : TriggerVolume
         shape.P0 = center;
         shape.P1 = center;
         shape.Radius = radius;
-        var r = new Vector3(radius);
-        shape.BoundsMin = center - r;
-        shape.BoundsMax = center + r;
     }
 }

@@ -49,15 +49,16 @@ public abstract class TriggerVolume : Component
 
     internal abstract void BuildShape(out VolumeShape shape);
 
-    /// <summary>Rebuilds the world shape the world keeps for this volume unless neither the transform nor the settings changed since.</summary>
-    internal void UpdateShape(ref VolumeShape shape)
+    /// <summary>Rebuilds the world shape the world keeps for this volume unless neither the transform nor the settings changed since; true when rebuilt.</summary>
+    internal bool UpdateShape(ref VolumeShape shape)
     {
         // Kept here, so the pass over every volume does not also walk through its object.
         var t = _transform ??= Transform;
-        if (!_shapeStale && t.Version == _shapeVersion) return;
+        if (!_shapeStale && t.Version == _shapeVersion) return false;
         BuildShape(out shape);
         _shapeVersion = t.Version;
         _shapeStale = false;
+        return true;
     }
 
     /// <summary>The next pass must rebuild the world shape: settings changed, or the volume (re)joined the sweep list.</summary>

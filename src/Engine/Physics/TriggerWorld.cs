@@ -177,13 +177,17 @@ public sealed class TriggerWorld
     {
         ref var s = ref _shapes[index];
         ref var p = ref _proxies[index];
-        v.UpdateShape(ref s);
+        // Still volumes keep the bounds they had.
+        if (v.UpdateShape(ref s))
+        {
+            ShapeMath.Bounds(in s, out var min, out var max);
+            p.Low = Vector128.Create(min.X, min.Y, -max.X, -max.Y);
+            p.MinZ = min.Z;
+            p.MaxZ = max.Z;
+        }
         var body = v.ResolveBody(epoch);
         _bodies[index] = body;
         p.BodyKey = body is null ? 0 : v.BodyKey != 0 ? v.BodyKey : v.BodyKey = KeyOf(body);
-        p.Low = Vector128.Create(s.BoundsMin.X, s.BoundsMin.Y, -s.BoundsMax.X, -s.BoundsMax.Y);
-        p.MinZ = s.BoundsMin.Z;
-        p.MaxZ = s.BoundsMax.Z;
         _spanSum += p.MaxZ - p.MinZ;
     }
 

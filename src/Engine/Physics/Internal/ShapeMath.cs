@@ -10,6 +10,22 @@ internal static class ShapeMath
     public static bool Overlaps(in VolumeShape a, in VolumeShape b) =>
         a.Kind <= b.Kind ? OverlapsOrdered(a, b) : OverlapsOrdered(b, a);
 
+    /// <summary>The world-axis box around the shape.</summary>
+    public static void Bounds(in VolumeShape s, out Vector3 min, out Vector3 max)
+    {
+        if (s.Kind == ShapeKind.Box)
+        {
+            var h = s.Half;
+            var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
+            min = s.Center - reach;
+            max = s.Center + reach;
+            return;
+        }
+        var r = new Vector3(s.Radius);
+        min = Vector3.Min(s.P0, s.P1) - r;
+        max = Vector3.Max(s.P0, s.P1) + r;
+    }
+
     public static bool BallsOverlap(in VolumeShape a, in VolumeShape b)
     {
         var sum = a.Radius + b.Radius;

@@ -8,15 +8,14 @@ namespace Snowline.Engine;
 /// </summary>
 internal struct VolumeShape
 {
+    // What a ball test reads comes first, then what a box test reads, so a test touches few cache lines.
     public ShapeKind Kind;
-    public Vector3 Center;
     public float Radius;
-    public Vector3 P0;
-    public Vector3 P1;
+    public Vector3 Center;
     public Vector3 AxisX;
     public Vector3 AxisY;
     public Vector3 AxisZ;
     public Vector3 Half;
-    public Vector3 BoundsMin;
-    public Vector3 BoundsMax;
+    public Vector3 P0;
+    public Vector3 P1;
 }
