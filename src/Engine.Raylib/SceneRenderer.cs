@@ -18,6 +18,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // Above floor decals (track marks, strips, stripes) so the blob never fights them for depth.
     private const float ShadowLift = 0.035f;
 
+    private const float PlatformLow = 0.15f;
+    private const float PlatformHigh = 0.5f;
+    private const float PlatformMinWidth = 0.4f;
+
     // Trails lie on the floor; the lift keeps the ribbon from fighting the floor's top face.
     private const float TrailLift = 0.045f;
 
@@ -233,14 +237,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void AddShadow(Vector3 centre, float sx, float sy, float sz)
     {
-        // The ground is taken to be y = 0; the blob shrinks and fades as the object rises.
+        // The ground is taken to be y = 0; the blob shrinks and fades as the object rises. A big
+        // thing whose base is just above the ground stands on a low platform (a stand, a step):
+        // its blob goes on that platform, where the ground one would be hidden under it.
         var height = centre.Y - sy * 0.5f;
         if (height < -0.25f || height > ShadowFadeHeight) return;
-        var fade = 1f - Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
+        var width = Math.Max(sx, sz);
+        var floor = height > PlatformLow && height < PlatformHigh && width >= PlatformMinWidth ? height : 0f;
+        var fade = 1f - Math.Clamp((height - floor) / ShadowFadeHeight, 0f, 1f);
         // A touch wider than the object, so the blob shows around a ball seen from above; it stays
         // right underneath so a falling thing marks where it will land.
-        var size = Math.Max(sx, sz) * (0.9f + 0.4f * fade);
-        var spot = new Vector3(centre.X, ShadowLift, centre.Z);
+        var size = width * (0.9f + 0.4f * fade);
+        var spot = new Vector3(centre.X, floor + ShadowLift, centre.Z);
         if (!_cull.IsVisible(spot, size * 0.5f)) return;
         var placement = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot);
         _shadows.Add(placement, new Color(0.05f, 0.08f, 0.15f, ShadowAlpha * fade));

@@ -259,7 +259,7 @@ public sealed class MainScene
         // Tall enough that the finale's wide view of the stand passes under the banner.
         Gate(t, finishZ, Look.Berry, 5.6f);
 
-        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f), shadow: true);
+        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f));
         Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
         Look.Part(t, "standRail", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.45f, standZ + 2.6f), new Vector3(17f, 0.5f, 0.2f));
         stand = Look.Marker(t, "Stand", new Vector3(0f, 0.3f, standZ)).Transform;
