@@ -24,6 +24,9 @@ public sealed class TriggerWorld
     private TriggerVolume[] _volumes = new TriggerVolume[64];
     private Body?[] _bodies = new Body?[64];
     private VolumeShape[] _shapes = new VolumeShape[64];
+
+    // The shapes' kinds on their own, so dealing the candidates out does not read two shapes each.
+    private byte[] _kinds = new byte[64];
     private int _proxyCount;
     private int[] _bodyOrder = new int[64];
     private int[] _longOrder = new int[16];
@@ -134,6 +137,7 @@ public sealed class TriggerWorld
                 proxies[w] = proxies[r];
                 volumes[w] = v;
                 shapes[w] = shapes[r];
+                _kinds[w] = _kinds[r];
             }
             Refresh(w, v, epoch);
             w++;
@@ -161,6 +165,7 @@ public sealed class TriggerWorld
                 Array.Resize(ref _volumes, size);
                 Array.Resize(ref _bodies, size);
                 Array.Resize(ref _shapes, size);
+                Array.Resize(ref _kinds, size);
             }
             var index = _proxyCount++;
             _volumes[index] = v;
@@ -180,6 +185,7 @@ public sealed class TriggerWorld
         // Still volumes keep the bounds they had.
         if (v.UpdateShape(ref s))
         {
+            _kinds[index] = (byte)s.Kind;
             ShapeMath.Bounds(in s, out var min, out var max);
             p.Low = Vector128.Create(min.X, min.Y, -max.X, -max.Y);
             p.MinZ = min.Z;
@@ -215,18 +221,21 @@ public sealed class TriggerWorld
             var volume = _volumes[i];
             var body = _bodies[i];
             var shape = _shapes[i];
+            var kind = _kinds[i];
             while (j >= 0 && proxies[j].MinZ > item.MinZ)
             {
                 proxies[j + 1] = proxies[j];
                 _volumes[j + 1] = _volumes[j];
                 _bodies[j + 1] = _bodies[j];
                 _shapes[j + 1] = _shapes[j];
+                _kinds[j + 1] = _kinds[j];
                 j--;
             }
             proxies[j + 1] = item;
             _volumes[j + 1] = volume;
             _bodies[j + 1] = body;
             _shapes[j + 1] = shape;
+            _kinds[j + 1] = kind;
         }
     }
 
@@ -248,6 +257,7 @@ public sealed class TriggerWorld
         var volumes = new TriggerVolume[_proxies.Length];
         var bodies = new Body?[_proxies.Length];
         var shapes = new VolumeShape[_proxies.Length];
+        var kinds = new byte[_proxies.Length];
         for (var i = 0; i < n; i++)
         {
             var from = _sortOrder[i];
@@ -255,11 +265,13 @@ public sealed class TriggerWorld
             volumes[i] = _volumes[from];
             bodies[i] = _bodies[from];
             shapes[i] = _shapes[from];
+            kinds[i] = _kinds[from];
         }
         _proxies = proxies;
         _volumes = volumes;
         _bodies = bodies;
         _shapes = shapes;
+        _kinds = kinds;
     }
 
     /// <summary>Pairs whose bounds overlap, at least one side with a body.</summary>
@@ -372,6 +384,7 @@ public sealed class TriggerWorld
             _others = new PairRef[_candidates.Length];
         }
         var shapes = _shapes;
+        var shapeKinds = _kinds;
         var balls = _balls;
         var ballBoxes = _ballBoxes;
         var others = _others;
@@ -379,7 +392,7 @@ public sealed class TriggerWorld
         for (var c = 0; c < candidateCount; c++)
         {
             var pair = candidates[c];
-            var kinds = (int)shapes[pair.A].Kind * 3 + (int)shapes[pair.B].Kind;
+            var kinds = shapeKinds[pair.A] * 3 + shapeKinds[pair.B];
             balls[ballCount] = pair;
             ballBoxes[ballBoxCount] = pair;
             others[otherCount] = pair;
