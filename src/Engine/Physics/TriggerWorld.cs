@@ -54,6 +54,11 @@ public sealed class TriggerWorld
     private Component?[] _listeners = new Component?[8];
     private float[] _sortKeys = Array.Empty<float>();
     private int[] _sortOrder = Array.Empty<int>();
+    private VolumeProxy[] _spareProxies = Array.Empty<VolumeProxy>();
+    private TriggerVolume[] _spareVolumes = Array.Empty<TriggerVolume>();
+    private Body?[] _spareBodies = Array.Empty<Body?>();
+    private VolumeShape[] _spareShapes = Array.Empty<VolumeShape>();
+    private byte[] _spareKinds = Array.Empty<byte>();
     private int _nextId;
     private bool _stepping;
 
@@ -239,13 +244,19 @@ public sealed class TriggerWorld
         }
     }
 
-    /// <summary>Sorts an order by low z, then lays every column out in it.</summary>
+    /// <summary>Sorts an order by low z, then lays every column out in it through spare columns kept for the purpose.</summary>
     private void SortAll(int n)
     {
-        if (_sortKeys.Length < n)
+        var size = _proxies.Length;
+        if (_sortKeys.Length != size)
         {
-            _sortKeys = new float[_proxies.Length];
-            _sortOrder = new int[_proxies.Length];
+            _sortKeys = new float[size];
+            _sortOrder = new int[size];
+            _spareProxies = new VolumeProxy[size];
+            _spareVolumes = new TriggerVolume[size];
+            _spareBodies = new Body?[size];
+            _spareShapes = new VolumeShape[size];
+            _spareKinds = new byte[size];
         }
         for (var i = 0; i < n; i++)
         {
@@ -253,25 +264,23 @@ public sealed class TriggerWorld
             _sortOrder[i] = i;
         }
         Array.Sort(_sortKeys, _sortOrder, 0, n);
-        var proxies = new VolumeProxy[_proxies.Length];
-        var volumes = new TriggerVolume[_proxies.Length];
-        var bodies = new Body?[_proxies.Length];
-        var shapes = new VolumeShape[_proxies.Length];
-        var kinds = new byte[_proxies.Length];
         for (var i = 0; i < n; i++)
         {
             var from = _sortOrder[i];
-            proxies[i] = _proxies[from];
-            volumes[i] = _volumes[from];
-            bodies[i] = _bodies[from];
-            shapes[i] = _shapes[from];
-            kinds[i] = _kinds[from];
+            _spareProxies[i] = _proxies[from];
+            _spareVolumes[i] = _volumes[from];
+            _spareBodies[i] = _bodies[from];
+            _spareShapes[i] = _shapes[from];
+            _spareKinds[i] = _kinds[from];
         }
-        _proxies = proxies;
-        _volumes = volumes;
-        _bodies = bodies;
-        _shapes = shapes;
-        _kinds = kinds;
+        (_proxies, _spareProxies) = (_spareProxies, _proxies);
+        (_volumes, _spareVolumes) = (_spareVolumes, _volumes);
+        (_bodies, _spareBodies) = (_spareBodies, _bodies);
+        (_shapes, _spareShapes) = (_spareShapes, _shapes);
+        (_kinds, _spareKinds) = (_spareKinds, _kinds);
+        // The spares must not keep volumes or bodies alive.
+        Array.Clear(_spareVolumes, 0, n);
+        Array.Clear(_spareBodies, 0, n);
     }
 
     /// <summary>Pairs whose bounds overlap, at least one side with a body.</summary>
