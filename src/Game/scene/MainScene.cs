@@ -117,12 +117,12 @@ public sealed class MainScene
         var camera = new SceneObject("MainCamera");
         camera.Transform.LocalPosition = new Vector3(0f, 6.5f, -7f);
         camera.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
-        camera.AddComponent(new MainCamera { FieldOfView = 55f, Background = Look.Sky, FogStart = 45f, FogEnd = 150f });
+        camera.AddComponent(new MainCamera { FieldOfView = 68f, Background = Look.Sky, FogStart = 45f, FogEnd = 150f });
 
         var virtualCamera = new SceneObject("FollowCamera").AddComponent(new VirtualCamera
         {
             Follow = player.Transform,
-            Offset = new Vector3(0f, 6.5f, -7f),
+            Offset = new Vector3(0f, 5.6f, -5.8f),
             Euler = new Vector3(30f, 0f, 0f),
             Damping = new Vector3(0.25f, 0.3f, 0.05f),
         });
