@@ -5,7 +5,7 @@ public static class BenchSuites
 {
     public static IBenchCase[] Engine => [new RenderingPartsFrameBench(), new TweenBench(), new VolumeBench(2000), new VolumeBench(4000), new ObjectsBench()];
 
-    public static IBenchCase[] Render => [new RenderBench()];
+    public static IBenchCase[] Render => [new RenderBench(), new GameWindowBench()];
 
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameRunBench(12)];
 }

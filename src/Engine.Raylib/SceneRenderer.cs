@@ -30,6 +30,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     // Trails are tracks in the snow: where the ball is lifted (a hop, the stand) the ribbon is left out.
     private const float TrailTop = 0.15f + TrailLift;
+
+    // Points nearer than this to the last one drawn are merged: a ribbon a point a frame is more
+    // triangles than the eye can tell from this, and the ribbons overlap on a busy track.
+    private const float TrailStep = 0.45f;
+
+    // Overlapping ribbons of a long chain read as soft tracks in the snow, not a woven pattern.
+    private const float TrailAlpha = 0.6f;
+    private const float TrailWidth = 0.8f;
+
+    // A shape whose bounding sphere is under this many pixels across (radius) is drawn low-detail.
+    private const float LowDetailPixels = 20f;
+
+    // Just short of the far plane, so the sky drawn after the opaque scene only fills what is left.
+    private const float SkyDepth = -0.99999f;
     private readonly ScenePipeline _pipeline;
     private readonly MeshBucket[] _opaque;
     private readonly MeshBucket[] _transparent;
@@ -38,6 +52,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<ParticleEffect> _particles = new();
     private readonly UiRenderer _ui;
     private CullVolume _cull;
+    private Vector3 _cameraPosition;
+    private float _pixelsPerUnit;
+    private bool _orthographic;
 
     public SceneRenderer()
     {
@@ -71,12 +88,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         RL.ClearBackground(ToRaylib(sky));
-        RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(sky, new Color(0.32f, 0.56f, 0.86f), 0.45f)), ToRaylib(sky));
 
         var renderWidth = Math.Max(1, RL.GetRenderWidth());
         var renderHeight = Math.Max(1, RL.GetRenderHeight());
         if (camera is not null && camera.IsLive)
-            DrawWorld(runtime, camera, renderWidth, renderHeight);
+            DrawWorld(runtime, camera, sky, renderWidth, renderHeight);
+        else
+            DrawSky(sky, width, height);
 
         _ui.DrawScreen(runtime, width, height, renderWidth, renderHeight);
 
@@ -119,7 +137,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private void DrawWorld(Runtime runtime, MainCamera camera, int renderWidth, int renderHeight)
+    private void DrawWorld(Runtime runtime, MainCamera camera, Color sky, int renderWidth, int renderHeight)
     {
         var aspect = (float)renderWidth / renderHeight;
         var view = camera.ViewMatrix;
@@ -127,6 +145,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var viewProjection = view * projection;
         var cameraPosition = camera.Transform.Position;
         _cull = new CullVolume(camera, view, aspect, cameraPosition);
+        _cameraPosition = cameraPosition;
+        _orthographic = camera.Orthographic;
+        _pixelsPerUnit = _orthographic
+            ? renderHeight / (2f * Math.Max(camera.OrthographicSize, 1e-4f))
+            : renderHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
 
         Collect(runtime);
 
@@ -148,6 +171,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         _pipeline.BeginLit(viewProjection, lightDirection, lightColor, ambient, new Vector3(fog.R, fog.G, fog.B), camera.FogStart, camera.FogEnd, cameraPosition);
         for (var i = 0; i < _opaque.Length; i++) _pipeline.DrawLit(i, _opaque[i]);
+        // The sky goes behind what is drawn: only the pixels the scene left empty are shaded.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSky(sky, RL.GetScreenWidth(), RL.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _pipeline.Lit.Use();
         ScenePipeline.BeginBlended();
         _pipeline.DrawShadows(_shadows);
         for (var i = 0; i < _transparent.Length; i++) _pipeline.DrawLit(i, _transparent[i]);
@@ -232,6 +262,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawnMeshes++;
         var kind = (int)mesh.Mesh;
         if ((uint)kind >= 7u) kind = (int)PrimitiveMesh.Cube;
+        var pixels = radius * _pixelsPerUnit;
+        if (!_orthographic) pixels /= Math.Max(Vector3.Distance(centre, _cameraPosition), 1e-3f);
+        if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
     }
 
@@ -274,24 +307,29 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var trail = _trails[k];
             var n = trail.PointCount;
             Rlgl.Begin(DrawMode.Triangles);
-            var previous = trail.GetPoint(0) + new Vector3(0f, TrailLift, 0f);
+            var lift = new Vector3(0f, TrailLift, 0f);
+            var previous = trail.GetPoint(0) + lift;
+            var previousAge = trail.GetAge(0);
             var previousSide = Vector3.Zero;
-            for (var i = 0; i < n; i++)
+            var i = 0;
+            while (i < n)
             {
-                var p = trail.GetPoint(i) + new Vector3(0f, TrailLift, 0f);
-                var next = i + 1 < n ? trail.GetPoint(i + 1) + new Vector3(0f, TrailLift, 0f) : p;
-                var along = (i + 1 < n ? next : p) - (i > 0 ? previous : p);
+                var p = trail.GetPoint(i) + lift;
+                var current = i;
+                i = NextTrailPoint(trail, i, p);
+                var next = i < n ? trail.GetPoint(i) + lift : p;
+                var along = next - (current > 0 ? previous : p);
                 var side = Vector3.Cross(along, cameraPosition - p);
                 var length = side.Length();
                 side = length > 1e-6f ? side / length : previousSide;
-                var age = trail.GetAge(i);
-                var half = trail.WidthAt(age) * 0.5f;
-                var color = ToRaylib(trail.ColorAt(age));
-                if (i > 0 && Vector3.DistanceSquared(previous, p) < TrailBreak * TrailBreak && previous.Y < TrailTop && p.Y < TrailTop)
+                var age = trail.GetAge(current);
+                if (current > 0 && Vector3.DistanceSquared(previous, p) < TrailBreak * TrailBreak && previous.Y < TrailTop && p.Y < TrailTop
+                    && _cull.IsVisible((previous + p) * 0.5f, TrailBreak))
                 {
-                    var prevAge = trail.GetAge(i - 1);
-                    var prevHalf = trail.WidthAt(prevAge) * 0.5f;
-                    var prevColor = ToRaylib(trail.ColorAt(prevAge));
+                    var prevHalf = trail.WidthAt(previousAge) * (0.5f * TrailWidth);
+                    var prevColor = TrailColor(trail, previousAge);
+                    var half = trail.WidthAt(age) * (0.5f * TrailWidth);
+                    var color = TrailColor(trail, age);
                     var a0 = previous - previousSide * prevHalf;
                     var a1 = previous + previousSide * prevHalf;
                     var b0 = p - side * half;
@@ -304,10 +342,49 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     Vertex(b0, color);
                 }
                 previous = p;
+                previousAge = age;
                 previousSide = side;
             }
             Rlgl.End();
         }
+    }
+
+    // The next point at least a step away, or one that breaks the ribbon; the newest is always kept.
+    private static int NextTrailPoint(Trail trail, int i, Vector3 from)
+    {
+        var n = trail.PointCount;
+        var j = i + 1;
+        while (j < n - 1)
+        {
+            var q = trail.GetPoint(j);
+            var d = Vector3.DistanceSquared(from, q + new Vector3(0f, TrailLift, 0f));
+            if (d >= TrailStep * TrailStep || q.Y + TrailLift >= TrailTop) break;
+            // A gap between two raw points is a jump: stop before it so the break stays a break.
+            if (Vector3.DistanceSquared(trail.GetPoint(j + 1), q) >= TrailBreak * TrailBreak) break;
+            j++;
+        }
+        return j;
+    }
+
+    private static RColor TrailColor(Trail trail, float age)
+    {
+        var c = trail.ColorAt(age);
+        return ToRaylib(c.WithAlpha(c.A * TrailAlpha));
+    }
+
+    private static void DrawSky(Color sky, int width, int height)
+    {
+        var top = ToRaylib(Color.Lerp(sky, new Color(0.32f, 0.56f, 0.86f), 0.45f));
+        var bottom = ToRaylib(sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, 0f, SkyDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, height, SkyDepth);
+        Rlgl.Vertex3f(width, height, SkyDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(width, 0f, SkyDepth);
+        Rlgl.End();
     }
 
     private static void Vertex(Vector3 p, RColor c)

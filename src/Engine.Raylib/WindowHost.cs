@@ -30,7 +30,7 @@ public static class WindowHost
             var screenshotSaved = false;
             while (!RL.WindowShouldClose())
             {
-                var fps = runtime.Clock.TargetFrameRate;
+                var fps = options.FrameRateCap ? runtime.Clock.TargetFrameRate : 0;
                 if (fps != targetFps)
                 {
                     targetFps = fps;

@@ -24,6 +24,9 @@ public sealed class WindowOptions
     /// <summary>Asked after each frame; true ends the run as closing the window would.</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>Hold frames to the game's target frame rate; off lets a measurement run as fast as it can.</summary>
+    public bool FrameRateCap { get; set; } = true;
+
     /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
     public float FixedFrameTime { get; set; }
 }

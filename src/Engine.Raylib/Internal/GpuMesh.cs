@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Snowline.Engine.Raylib;
 
 /// <summary>
-/// A static mesh on the GPU with its own persistent instance buffer bound in the same vertex
-/// array, so drawing n copies is one buffer update and one instanced draw, with nothing made or
-/// freed per call.
+/// A static indexed mesh on the GPU with its own persistent instance buffer bound in the same
+/// vertex array, so drawing n copies is one buffer update and one instanced draw, with nothing
+/// made or freed per call. Indexed, because a shared corner is then shaded once rather than once
+/// per triangle: with a software rasteriser the vertex work is much of a frame.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -16,14 +17,19 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _vao;
     private readonly uint _vertexBuffer;
     private readonly uint _instanceBuffer;
+    private readonly uint _indexBuffer;
 
-    public GpuMesh(float[] vertices)
+    /// <param name="triangles">A triangle list, interleaved position and normal.</param>
+    public GpuMesh(float[] triangles)
     {
-        VertexCount = vertices.Length / MeshGeometry.FloatsPerVertex;
+        var indices = MeshGeometry.Index(triangles, out var vertices);
+        VertexCount = indices.Length;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         fixed (float* v = vertices)
             _vertexBuffer = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
+        fixed (ushort* e = indices)
+            _indexBuffer = Rlgl.LoadVertexBufferElement(e, indices.Length * sizeof(ushort), false);
         const int stride = MeshGeometry.FloatsPerVertex * sizeof(float);
         Rlgl.SetVertexAttribute(ShaderCode.PositionLocation, 3, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(ShaderCode.PositionLocation);
@@ -42,6 +48,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
+    /// <summary>Corners drawn per copy: three per triangle.</summary>
     public int VertexCount { get; }
 
     /// <summary>Draws the instances with the shader already enabled.</summary>
@@ -55,7 +62,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             {
                 var n = Math.Min(Capacity, count - start);
                 Rlgl.UpdateVertexBuffer(_instanceBuffer, data + start, n * InstanceData.Stride, 0);
-                Rlgl.DrawVertexArrayInstanced(0, VertexCount, n);
+                Rlgl.DrawVertexArrayElementsInstanced(0, VertexCount, null, n);
             }
         }
         Rlgl.DisableVertexArray();
@@ -64,6 +71,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        Rlgl.UnloadVertexBuffer(_indexBuffer);
         Rlgl.UnloadVertexBuffer(_vertexBuffer);
         Rlgl.UnloadVertexArray(_vao);
     }

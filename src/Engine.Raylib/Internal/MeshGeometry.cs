@@ -36,6 +36,51 @@ internal static class MeshGeometry
         return b.ToArray();
     }
 
+    /// <summary>
+    /// The fewer-triangle version drawn for a shape that covers few pixels; shapes that are
+    /// already only a handful of triangles come back as they are.
+    /// </summary>
+    public static float[] BuildLowDetail(PrimitiveMesh mesh)
+    {
+        var b = new Builder();
+        switch (mesh)
+        {
+            case PrimitiveMesh.Sphere: Sphere(b, 0.5f, 8, 6); break;
+            case PrimitiveMesh.Cylinder: Cylinder(b, 0.5f, 0.5f, 8); break;
+            case PrimitiveMesh.Cone: Cylinder(b, 0.5f, 0f, 8); break;
+            case PrimitiveMesh.Capsule: Capsule(b, 0.25f, 0.25f, 8, 2); break;
+            case PrimitiveMesh.Torus: Torus(b, 0.35f, 0.15f, 10, 5); break;
+            default: return Build(mesh);
+        }
+        return b.ToArray();
+    }
+
+    /// <summary>
+    /// Folds a triangle list into distinct vertices and the indices of its corners, so a corner
+    /// shared by several triangles is shaded once.
+    /// </summary>
+    public static ushort[] Index(float[] triangles, out float[] vertices)
+    {
+        var count = triangles.Length / FloatsPerVertex;
+        var seen = new Dictionary<(Vector3, Vector3), ushort>();
+        var unique = new List<float>();
+        var indices = new ushort[count];
+        for (var i = 0; i < count; i++)
+        {
+            var o = i * FloatsPerVertex;
+            var key = (new Vector3(triangles[o], triangles[o + 1], triangles[o + 2]), new Vector3(triangles[o + 3], triangles[o + 4], triangles[o + 5]));
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)seen.Count);
+                seen.Add(key, index);
+                for (var k = 0; k < FloatsPerVertex; k++) unique.Add(triangles[o + k]);
+            }
+            indices[i] = index;
+        }
+        vertices = unique.ToArray();
+        return indices;
+    }
+
     /// <summary>A small diamond for particles: eight faces are plenty at their size.</summary>
     public static float[] Octahedron()
     {

@@ -12,6 +12,9 @@ namespace Snowline.Engine.Raylib;
 internal sealed class ScenePipeline : IDisposable
 {
     public const int ParticleMesh = 7;
+
+    /// <summary>The low-detail version of primitive k is mesh LowDetail + k.</summary>
+    public const int LowDetail = 8;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
@@ -19,8 +22,12 @@ internal sealed class ScenePipeline : IDisposable
 
     public ScenePipeline()
     {
-        _meshes = new GpuMesh[8];
-        for (var i = 0; i < 7; i++) _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
+        _meshes = new GpuMesh[LowDetail + 7];
+        for (var i = 0; i < 7; i++)
+        {
+            _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
+            _meshes[LowDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i));
+        }
         _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
         _disc = new GpuMesh(MeshGeometry.Disc(20));
         Lit = new ShaderProgram(ShaderCode.LitVertex, ShaderCode.LitFragment);
