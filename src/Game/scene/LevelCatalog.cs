@@ -21,7 +21,7 @@ public sealed class LevelCatalog
 
     public const int MaxLength = 200;
 
-    private readonly List<LevelSpec> _levels = new();
+    private readonly List<LevelEntry> _levels = new();
     private readonly List<string> _errors = new();
 
     private LevelCatalog(string path) => FilePath = path;
@@ -32,7 +32,7 @@ public sealed class LevelCatalog
     public string FilePath { get; }
 
     /// <summary>The levels that passed, in file order.</summary>
-    public IReadOnlyList<LevelSpec> Levels => _levels;
+    public IReadOnlyList<LevelEntry> Levels => _levels;
 
     /// <summary>One line per problem found, in file order.</summary>
     public IReadOnlyList<string> Errors => _errors;
@@ -99,7 +99,7 @@ public sealed class LevelCatalog
         return $"No playable level in {FilePath}:{Environment.NewLine}{why}";
     }
 
-    private LevelSpec? ReadLevel(JsonElement entry, int index, IReadOnlyCollection<string> templateNames)
+    private LevelEntry? ReadLevel(JsonElement entry, int index, IReadOnlyCollection<string> templateNames)
     {
         var where = $"{FilePath}: level {index.ToString(CultureInfo.InvariantCulture)}";
         if (entry.ValueKind != JsonValueKind.Object)
@@ -157,7 +157,7 @@ public sealed class LevelCatalog
             return null;
         }
 
-        var obstacles = new List<ObstacleSpec>();
+        var obstacles = new List<ObstacleEntry>();
         if (entry.TryGetProperty("obstacles", out var list))
         {
             if (list.ValueKind != JsonValueKind.Array)
@@ -173,10 +173,10 @@ public sealed class LevelCatalog
                 k++;
             }
         }
-        return new LevelSpec(name, snowball, length, seed, obstacles);
+        return new LevelEntry(name, snowball, length, seed, obstacles);
     }
 
-    private ObstacleSpec? ReadObstacle(JsonElement item, string field, string where, int length, IReadOnlyCollection<string> templateNames)
+    private ObstacleEntry? ReadObstacle(JsonElement item, string field, string where, int length, IReadOnlyCollection<string> templateNames)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
@@ -231,7 +231,7 @@ public sealed class LevelCatalog
             _errors[^1] += "; obstacle skipped";
             return null;
         }
-        return new ObstacleSpec(template, index, position, flip, wide, offset);
+        return new ObstacleEntry(template, index, position, flip, wide, offset);
     }
 
     private void CheckUnknownFields(JsonElement obj, string[] known, string where, string prefix)

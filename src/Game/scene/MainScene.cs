@@ -140,10 +140,10 @@ public sealed class MainScene
     private static List<LevelItem> ToLevelItems(LevelCatalog catalog, SceneTemplates templates)
     {
         var list = new List<LevelItem>(catalog.Levels.Count);
-        foreach (var spec in catalog.Levels)
+        foreach (var entry in catalog.Levels)
         {
             var obstacles = new ObstacleLevel();
-            foreach (var o in spec.Obstacles)
+            foreach (var o in entry.Obstacles)
             {
                 var template = templates.Obstacle(o.Template);
                 if (template is null) continue;
@@ -159,9 +159,9 @@ public sealed class MainScene
             }
             list.Add(new LevelItem
             {
-                levelname = spec.Name,
-                snowball = spec.Snowball,
-                map = new Runway { length = spec.Length, seed = spec.Seed },
+                levelname = entry.Name,
+                snowball = entry.Snowball,
+                map = new Runway { length = entry.Length, seed = entry.Seed },
                 obstacleSetting = obstacles,
             });
         }

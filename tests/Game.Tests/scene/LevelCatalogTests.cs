@@ -64,9 +64,9 @@ public class LevelCatalogTests
 
         Assert.Empty(catalog.Errors);
         var level = Assert.Single(catalog.Levels);
-        Assert.Equal(new LevelSpec("", 1, 4, -9, level.Obstacles), level);
+        Assert.Equal(new LevelEntry("", 1, 4, -9, level.Obstacles), level);
         var o = Assert.Single(level.Obstacles);
-        Assert.Equal(new ObstacleSpec("SnowflakeStrip", 3, 3, true, 0f, new System.Numerics.Vector3(0.5f, 0f, -2f)), o);
+        Assert.Equal(new ObstacleEntry("SnowflakeStrip", 3, 3, true, 0f, new System.Numerics.Vector3(0.5f, 0f, -2f)), o);
     }
 
     [Theory]
