@@ -36,11 +36,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const float TrailStep = 0.45f;
 
     // Overlapping ribbons of a long chain read as soft tracks in the snow, not a woven pattern.
-    private const float TrailAlpha = 0.6f;
+    private const float TrailAlpha = 0.5f;
     private const float TrailWidth = 0.8f;
 
     // A shape whose bounding sphere is under this many pixels across (radius) is drawn low-detail.
     private const float LowDetailPixels = 20f;
+    private const float TinyDetailPixels = 7f;
 
     // Just short of the far plane, so the sky drawn after the opaque scene only fills what is left.
     private const float SkyDepth = -0.99999f;
@@ -264,7 +265,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if ((uint)kind >= 7u) kind = (int)PrimitiveMesh.Cube;
         var pixels = radius * _pixelsPerUnit;
         if (!_orthographic) pixels /= Math.Max(Vector3.Distance(centre, _cameraPosition), 1e-3f);
-        if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
+        if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
+        else if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
     }
 

@@ -37,14 +37,15 @@ internal static class MeshGeometry
     }
 
     /// <summary>
-    /// The fewer-triangle version drawn for a shape that covers few pixels; shapes that are
-    /// already only a handful of triangles come back as they are.
+    /// The fewer-triangle version drawn for a shape that covers few pixels (tiny: a handful);
+    /// shapes that are already only a handful of triangles come back as they are.
     /// </summary>
-    public static float[] BuildLowDetail(PrimitiveMesh mesh)
+    public static float[] BuildLowDetail(PrimitiveMesh mesh, bool tiny = false)
     {
         var b = new Builder();
         switch (mesh)
         {
+            case PrimitiveMesh.Sphere when tiny: Sphere(b, 0.5f, 6, 4); break;
             case PrimitiveMesh.Sphere: Sphere(b, 0.5f, 8, 6); break;
             case PrimitiveMesh.Cylinder: Cylinder(b, 0.5f, 0.5f, 8); break;
             case PrimitiveMesh.Cone: Cylinder(b, 0.5f, 0f, 8); break;

@@ -15,6 +15,9 @@ internal sealed class ScenePipeline : IDisposable
 
     /// <summary>The low-detail version of primitive k is mesh LowDetail + k.</summary>
     public const int LowDetail = 8;
+
+    /// <summary>The tiny-on-screen version of primitive k is mesh TinyDetail + k.</summary>
+    public const int TinyDetail = LowDetail + 7;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
@@ -22,11 +25,12 @@ internal sealed class ScenePipeline : IDisposable
 
     public ScenePipeline()
     {
-        _meshes = new GpuMesh[LowDetail + 7];
+        _meshes = new GpuMesh[TinyDetail + 7];
         for (var i = 0; i < 7; i++)
         {
             _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
             _meshes[LowDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i));
+            _meshes[TinyDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, tiny: true));
         }
         _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
         _disc = new GpuMesh(MeshGeometry.Disc(20));
