@@ -5,6 +5,7 @@ namespace Snowline.Engine.Raylib;
 /// <summary>What the camera can see: its view volume, cut short where the fog is full.</summary>
 internal readonly struct CullVolume
 {
+    private const float HiddenFogFraction = 0.94f;
     private readonly Matrix4x4 _view;
     private readonly bool _orthographic;
     private readonly float _near;
@@ -21,7 +22,10 @@ internal readonly struct CullVolume
         _view = view;
         _orthographic = camera.Orthographic;
         _near = camera.NearClip;
-        _far = camera.FogEnd > camera.FogStart && camera.FogEnd > 0f ? Math.Min(camera.FarClip, camera.FogEnd) : camera.FarClip;
+        // Past 94% of the way from fog start to end the fog covers 99% of a colour: nothing shows.
+        _far = camera.FogEnd > camera.FogStart && camera.FogEnd > 0f
+            ? Math.Min(camera.FarClip, camera.FogStart + HiddenFogFraction * (camera.FogEnd - camera.FogStart))
+            : camera.FarClip;
         _tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         _tanX = _tanY * aspect;
         _secX = MathF.Sqrt(1f + _tanX * _tanX);
