@@ -31,6 +31,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Open the window without multisampling (faster on software GL).</summary>
+    public bool NoMultisample { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -45,6 +48,7 @@ public sealed record AppOptions
           --levels-file FILE    level list to play instead of content/levels.json
           --size WxH            window size (default 1280x720)
           --demo                show the engine demo scene
+          --no-msaa             no multisampling (faster where GL runs in software)
           --help                show this text
         """;
 
@@ -74,6 +78,7 @@ public sealed record AppOptions
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
                     "--demo" => o with { Demo = true },
+                    "--no-msaa" => o with { NoMultisample = true },
                     "--levels" => o with { Levels = Count() },
                     "--frames" => o with { Frames = Count() },
                     "--screenshot" => o with { ScreenshotFile = Value() },
