@@ -21,9 +21,13 @@ public sealed class HeadlessHost
         runtime.Pointer.Feed(_position, false);
     }
 
-    /// <summary>A fresh game whose scene 0 is the given builder, loaded and ready for its first frame.</summary>
-    public static HeadlessHost StartScene(Action buildScene, Preferences? preferences = null, float frameTime = 1f / 60f)
+    /// <summary>
+    /// A fresh game whose scene 0 is the given builder, loaded and ready for its first frame. The
+    /// shared random source starts from the same seed each time, so a run never depends on what ran before.
+    /// </summary>
+    public static HeadlessHost StartScene(Action buildScene, Preferences? preferences = null, float frameTime = 1f / 60f, int randomSeed = 0)
     {
+        Rand.Seed(randomSeed);
         var runtime = new Runtime(preferences);
         runtime.Scenes.Register(0, "Main", buildScene);
         var host = new HeadlessHost(runtime, frameTime);

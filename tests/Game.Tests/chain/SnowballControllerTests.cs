@@ -62,11 +62,14 @@ public class SnowballControllerTests
         var scene = ChainScene.Start();
         var hands = BuildHands(out var hand);
         scene.MakeChain(3);
-        var loose = scene.List[0];
+        var broken = new List<SceneObject>(scene.List);
+        var loose = broken[0];
         scene.Chain.BreakLine(loose);
         Assert.Null(scene.Map.firstBall);
         scene.Host.StepSeconds(0.8f);
 
+        // The others land at random spots; keep them out of the hand's reach.
+        for (var i = 1; i < broken.Count; i++) broken[i].Transform.Position += new Vector3(0f, 0f, 50f * i);
         hand.Transform.Position = loose.Transform.Position;
         scene.Host.Step(2);
 
