@@ -75,6 +75,14 @@ public static class WindowHost
 
     private static bool Open(WindowOptions options)
     {
+        // Without a display the native window library fails and a second try crashes the process.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open the window on (DISPLAY is not set): run it on a desktop, under xvfb-run -a, or with --headless.");
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample)
