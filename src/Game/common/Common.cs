@@ -202,10 +202,10 @@ public static class Common
     public static float GetXY(Vector3 d) => MathF.Abs(d.X) >= MathF.Abs(d.Y) ? d.X : d.Y;
 
     public static Vector3 GetBetweenPoint(Vector3 start, Vector3 end, float percent) =>
-        start + Unit(end - start) * (Vector3.Distance(start, end) * percent);
+        start + VectorRules.NormalizeOrZero(end - start) * (Vector3.Distance(start, end) * percent);
 
     public static Vector3 GetDistancePoint(Vector3 start, Vector3 end, float distance) =>
-        start + Unit(end - start) * distance;
+        start + VectorRules.NormalizeOrZero(end - start) * distance;
 
     public static bool CompareLayer(int layer, int mask) => (mask & (1 << (layer % 32))) != 0;
 
@@ -248,12 +248,6 @@ public static class Common
 
     /// <summary>Whole numbers away from zero.</summary>
     public static float Rounding(float n) => n > 0f ? MathF.Ceiling(n) : MathF.Floor(n);
-
-    private static Vector3 Unit(Vector3 v)
-    {
-        var length = v.Length();
-        return length > 1e-5f ? v / length : Vector3.Zero;
-    }
 
     private sealed class FloatCell
     {

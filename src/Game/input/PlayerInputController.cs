@@ -6,8 +6,6 @@ namespace Snowline.Game;
 /// <summary>Turns the primary pointer into game events, once a frame, by the selected mode.</summary>
 public sealed class PlayerInputController : Component, IFrameStep
 {
-    private const float EqualEpsilon = 9.99999944e-11f;
-
     public EditorListOption type = EditorListOption.None;
 
     /// <summary>Master switch: while false nothing at all happens.</summary>
@@ -112,15 +110,15 @@ public sealed class PlayerInputController : Component, IFrameStep
     {
         if (!_mouseDown) return;
         _evtPresent = true;
-        joy.Invoke(Normalize(Pointer.Position - _down));
+        joy.Invoke(VectorRules.NormalizeOrZero(Pointer.Position - _down));
     }
 
     private void HandMove()
     {
         if (!_mouseDown) return;
         var position = Pointer.Position;
-        if (Same(position, _down)) return;
-        if (Same(lastPosition, Vector3.Zero)) lastPosition = _down;
+        if (VectorRules.Same(position, _down)) return;
+        if (VectorRules.Same(lastPosition, Vector3.Zero)) lastPosition = _down;
         var d = position - lastPosition;
         _evtPresent = true;
         lastPosition = position;
@@ -134,13 +132,5 @@ public sealed class PlayerInputController : Component, IFrameStep
         _evtPresent = true;
         hand.Invoke(d);
         _down = position;
-    }
-
-    private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < EqualEpsilon;
-
-    private static Vector3 Normalize(Vector3 v)
-    {
-        var length = v.Length();
-        return length > 1e-5f ? v / length : Vector3.Zero;
     }
 }
