@@ -24,8 +24,7 @@ public sealed class CameraFollowSmooth : Component, IFrameStep
     protected override void OnFirstFrame()
     {
         cachePostion = target.LocalPosition;
-        var length = cachePostion.Length();
-        distance = length > 1e-5f ? cachePostion / length : Vector3.Zero;
+        distance = VectorRules.NormalizeOrZero(cachePostion);
         Transform.Position = target.Position;
         Transform.Rotation = target.Rotation;
     }

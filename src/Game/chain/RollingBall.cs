@@ -35,7 +35,7 @@ public sealed class RollingBall : Component, IFrameStep
     {
         var t = trans ??= Transform;
         var p = t.Position;
-        if (Vector3.DistanceSquared(p, lastPos) < 1e-10f) return;
+        if (VectorRules.Same(p, lastPos)) return;
         actualR = t.LossyScale.X * _r;
         dXY = new Vector2(lastPos.X - p.X, lastPos.Z - p.Z);
         var g = actualR * 3.1415927f;
@@ -46,7 +46,7 @@ public sealed class RollingBall : Component, IFrameStep
         var length = axis.Length();
         lastPos = p;
         // No horizontal travel, or no radius to roll on: nothing to turn.
-        if (length <= 1e-5f || !float.IsFinite(rollAngle)) return;
+        if (length <= VectorRules.MinNormalLength || !float.IsFinite(rollAngle)) return;
         var turn = Quaternion.CreateFromAxisAngle(axis / length, rollAngle * (MathF.PI / 180f));
         t.Rotation = Quaternion.Normalize(turn * t.Rotation);
     }
