@@ -6,40 +6,44 @@ namespace Snowline.Engine;
 /// One pooled tween. Game code holds a <see cref="TweenHandle"/>, never this.
 /// </summary>
 /// <remarks>
-/// The base keeps the clock of a tween: delay, time within the current loop, loop count and
-/// direction. Each kind is its own target adapter: it reads its start value when it first runs
-/// (after the delay) and writes the value for an eased progress, 0 at the start and 1 at the end.
+/// The base runs the clock of a tween: delay, time within the current loop, loop count and
+/// direction. The per-frame part of it lives in the manager's hot array (<see cref="TweenHot"/>),
+/// where the walk advances plain float tweens without calling into them. Each kind is its own
+/// target adapter: it reads its start value when it first runs (after the delay) and writes the
+/// value for an eased progress, 0 at the start and 1 at the end.
 /// A tween that ends stays in its manager's list, marked dead, until the manager's walk is over;
 /// only then does it go back to its pool, so a callback can never see it reused under its feet.
 /// </remarks>
 public abstract class Tween
 {
-    private float _endTime;
-    private float _inverseDuration;
-    private bool _backward;
-
     internal int Generation { get; set; }
 
     internal bool IsRunning { get; set; }
 
     internal TweenManager? Manager { get; set; }
 
+    /// <summary>Index of this tween's clock in its manager's hot array; moves when the list is compacted.</summary>
+    internal int Slot { get; set; }
+
+    /// <summary>This tween's slot in the hot array; never held across a call out.</summary>
+    private protected ref TweenHot Hot => ref Manager!.HotAt(Slot);
+
     /// <summary>The frame (or update) in which the tween was started; it first advances in a later one.</summary>
-    internal int StartFrame { get; set; }
+    internal int StartFrame => Hot.StartFrame;
 
-    internal float Duration { get; private set; }
+    internal float Duration => Hot.Duration;
 
-    internal float Elapsed { get; private set; }
+    internal float Elapsed => Hot.Elapsed;
 
     internal float DelayLeft { get; private set; }
 
-    internal int Loops { get; private set; } = 1;
+    internal int Loops { get => Hot.Loops; private set => Hot.Loops = value; }
 
-    internal int LoopsDone { get; private set; }
+    internal int LoopsDone { get => Hot.LoopsDone; private set => Hot.LoopsDone = value; }
 
-    internal LoopType LoopType { get; private set; }
+    internal LoopType LoopType { get => Hot.LoopType; private set => Hot.LoopType = value; }
 
-    internal Ease Ease { get; private set; }
+    internal Ease Ease => Hot.Ease;
 
     internal bool Relative { get; private set; }
 
@@ -54,29 +58,29 @@ public abstract class Tween
     /// <summary>Float sums of frame times drift a little under the exact figure; this keeps a due end from slipping a frame.</summary>
     private static float Slack(float duration) => 1e-5f * MathF.Max(1f, duration);
 
-    internal void Begin(TweenManager manager, float duration, object? target, int startFrame)
+    /// <summary>Resets the tween for a new run; hot is its fresh slot in the manager's array.</summary>
+    internal void Begin(TweenManager manager, ref TweenHot hot, float duration, object? target, int startFrame)
     {
         Manager = manager;
-        Duration = duration > 0f ? duration : 0f;
-        _endTime = Duration - Slack(Duration);
-        _inverseDuration = Duration > 0f ? 1f / Duration : 0f;
-        Elapsed = 0f;
+        var d = duration > 0f ? duration : 0f;
+        hot = default;
+        hot.Duration = d;
+        hot.EndTime = d - Slack(d);
+        hot.Run(d > 0f ? 1f / d : 0f);
+        hot.Ease = Ease.OutQuad;
+        hot.StartFrame = startFrame;
+        hot.Loops = 1;
+        hot.LoopType = LoopType.Restart;
         DelayLeft = 0f;
-        Loops = 1;
-        LoopsDone = 0;
-        LoopType = LoopType.Restart;
-        Ease = Ease.OutQuad;
         Relative = false;
         Captured = false;
-        _backward = false;
         Target = target;
         UpdateCallback = null;
         CompleteCallback = null;
-        StartFrame = startFrame;
         IsRunning = true;
     }
 
-    internal void SetEase(Ease ease) => Ease = ease;
+    internal void SetEase(Ease ease) => Hot.Ease = ease;
 
     internal void SetDelay(float seconds)
     {
@@ -96,7 +100,21 @@ public abstract class Tween
 
     internal void SetTarget(object target) => Target = target;
 
-    internal void SetOnUpdate(Action callback) => UpdateCallback = callback;
+    internal void SetOnUpdate(Action callback)
+    {
+        UpdateCallback = callback;
+        RefreshFast();
+    }
+
+    /// <summary>Whether the walk may advance this tween inline; only the plain float kind qualifies.</summary>
+    private void RefreshFast() => Hot.Fast = IsRunning && Captured && UpdateCallback is null && this is FloatTween;
+
+    /// <summary>Marks the tween captured, after its kind has read the start value.</summary>
+    private void MarkCaptured()
+    {
+        Captured = true;
+        RefreshFast();
+    }
 
     internal void SetOnComplete(Action callback) => CompleteCallback = callback;
 
@@ -133,12 +151,13 @@ public abstract class Tween
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Advance(float dt)
     {
-        var time = Elapsed + dt;
-        if (Captured && time < _endTime)
+        ref var hot = ref Hot;
+        var time = hot.Elapsed + dt;
+        if (Captured && time < hot.EndTime)
         {
-            Elapsed = time;
-            var p = time * _inverseDuration;
-            Apply(EaseCurves.Evaluate(Ease, _backward ? 1f - p : p));
+            hot.Elapsed = time;
+            // Nothing may hold the slot across a call out: a callback can grow the hot array.
+            Apply(EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
             if (UpdateCallback is { } update && IsRunning) update();
             return;
         }
@@ -162,11 +181,12 @@ public abstract class Tween
                 return;
             }
             Capture();
-            Captured = true;
+            MarkCaptured();
         }
 
-        var time = Elapsed + dt;
-        while (time >= _endTime)
+        ref var hot = ref Hot;
+        var time = hot.Elapsed + dt;
+        while (time >= hot.EndTime)
         {
             if (Duration <= 0f || (Loops >= 0 && LoopsDone + 1 >= Loops))
             {
@@ -175,21 +195,20 @@ public abstract class Tween
             }
             LoopsDone++;
             time = MathF.Max(0f, time - Duration);
-            if (LoopType == LoopType.Yoyo) _backward = !_backward;
+            if (LoopType == LoopType.Yoyo) hot.Reverse();
             else if (LoopType == LoopType.Incremental) Increment();
         }
-        Elapsed = time;
-        var p = time * _inverseDuration;
-        Apply(EaseCurves.Evaluate(Ease, _backward ? 1f - p : p));
+        hot.Elapsed = time;
+        Apply(EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
         if (UpdateCallback is { } update && IsRunning) update();
     }
 
     /// <summary>The last frame: the end value, the update callback, then the completion.</summary>
     private void Finish()
     {
-        Elapsed = Duration;
+        Hot.Elapsed = Duration;
         var generation = Generation;
-        Apply(_backward ? 0f : 1f);
+        Apply(Hot.Backward ? 0f : 1f);
         if (Generation == generation) UpdateCallback?.Invoke();
         // A gone target or the update callback may have killed it (or everything); then nothing completes.
         if (Generation != generation) return;
@@ -212,7 +231,7 @@ public abstract class Tween
             {
                 DelayLeft = 0f;
                 Capture();
-                Captured = true;
+                MarkCaptured();
             }
             JumpToEnd();
         }
@@ -230,8 +249,8 @@ public abstract class Tween
             if (LoopType == LoopType.Incremental)
                 for (var i = 0; i < remaining; i++) Increment();
             else if (LoopType == LoopType.Yoyo && remaining % 2 == 1)
-                _backward = !_backward;
+                Hot.Reverse();
         }
-        Apply(_backward ? 0f : 1f);
+        Apply(Hot.Backward ? 0f : 1f);
     }
 }

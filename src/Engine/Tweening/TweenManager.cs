@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snowline.Engine;
 
@@ -17,6 +18,7 @@ public sealed class TweenManager
 {
     private readonly GameClock? _clock;
     private Tween[] _items = new Tween[64];
+    private TweenHot[] _hot = new TweenHot[64];
     private int _count;
     private int _dead;
     private int _updates;
@@ -58,12 +60,39 @@ public sealed class TweenManager
         _walking = true;
         try
         {
+            var hots = _hot;
             for (var i = 0; i < n; i++)
             {
                 // A callback may grow the list; entries below n stay where they are until the compaction.
+                ref var hot = ref hots[i];
+                if (hot.Fast && hot.StartFrame != frame)
+                {
+                    var time = hot.Elapsed + deltaTime;
+                    // A loop that ends and starts again within this frame needs nothing from the tween object.
+                    if (time >= hot.EndTime && hot.Duration > 0f && (hot.Loops < 0 || hot.LoopsDone + 1 < hot.Loops))
+                    {
+                        var next = MathF.Max(0f, time - hot.Duration);
+                        if (next < hot.EndTime)
+                        {
+                            hot.LoopsDone++;
+                            time = next;
+                            if (hot.LoopType == LoopType.Yoyo) hot.Reverse();
+                            else if (hot.LoopType == LoopType.Incremental) hot.Start += hot.Change;
+                        }
+                    }
+                    if (time < hot.EndTime)
+                    {
+                        hot.Elapsed = time;
+                        hot.Setter!(hot.Start + hot.Change * EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
+                        // The setter may have started tweens and so moved the hot array.
+                        hots = _hot;
+                        continue;
+                    }
+                }
                 var tween = _items[i];
                 if (!tween.IsRunning || tween.StartFrame == frame) continue;
                 tween.Advance(deltaTime);
+                hots = _hot;
             }
         }
         finally
@@ -123,7 +152,9 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(setter);
         var tween = FloatPool.Rent();
         tween.Setup(getter, setter, end);
-        return Start(tween, duration, null);
+        var handle = Start(tween, duration, null);
+        _hot[tween.Slot].Setter = tween.Setter;
+        return handle;
     }
 
     public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
@@ -172,8 +203,13 @@ public sealed class TweenManager
 
     private TweenHandle Start(Tween tween, float duration, object? target)
     {
-        tween.Begin(this, duration, target, CurrentFrame);
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _hot, _count * 2);
+        }
+        tween.Slot = _count;
+        tween.Begin(this, ref _hot[_count], duration, target, CurrentFrame);
         _items[_count++] = tween;
         return new TweenHandle(tween);
     }
@@ -183,9 +219,13 @@ public sealed class TweenManager
     {
         if (!tween.IsRunning) return;
         tween.IsRunning = false;
+        _hot[tween.Slot].Fast = false;
         tween.Generation++;
         _dead++;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref TweenHot HotAt(int slot) => ref _hot[slot];
 
     private void Compact()
     {
@@ -195,6 +235,8 @@ public sealed class TweenManager
             var tween = _items[i];
             if (tween.IsRunning)
             {
+                _hot[kept] = _hot[i];
+                tween.Slot = kept;
                 _items[kept++] = tween;
                 continue;
             }
@@ -202,6 +244,7 @@ public sealed class TweenManager
             tween.ReturnToPool(this);
         }
         Array.Clear(_items, kept, _count - kept);
+        Array.Clear(_hot, kept, _count - kept);
         _count = kept;
         _dead = 0;
     }

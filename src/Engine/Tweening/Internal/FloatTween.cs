@@ -5,9 +5,7 @@ internal sealed class FloatTween : Tween
 {
     private Func<float>? _getter;
     private Action<float>? _setter;
-    private float _start;
     private float _end;
-    private float _change;
 
     internal void Setup(Func<float> getter, Action<float> setter, float end)
     {
@@ -16,16 +14,30 @@ internal sealed class FloatTween : Tween
         _end = end;
     }
 
+    /// <summary>Handed to the manager's hot array, which writes the value itself on the inline path.</summary>
+    internal Action<float> Setter => _setter!;
+
+    // Start and change live in the hot array so the inline path and this one agree.
     protected override void Capture()
     {
-        _start = _getter!();
-        if (Relative) _end += _start;
-        _change = _end - _start;
+        var start = _getter!();
+        if (Relative) _end += start;
+        ref var hot = ref Hot;
+        hot.Start = start;
+        hot.Change = _end - start;
     }
 
-    protected override void Apply(float eased) => _setter!(_start + _change * eased);
+    protected override void Apply(float eased)
+    {
+        ref var hot = ref Hot;
+        _setter!(hot.Start + hot.Change * eased);
+    }
 
-    protected override void Increment() => _start += _change;
+    protected override void Increment()
+    {
+        ref var hot = ref Hot;
+        hot.Start += hot.Change;
+    }
 
     protected override void Clear()
     {
