@@ -96,12 +96,8 @@ public static class GamePlaythrough
     {
         if (phase.Length == 0)
             return string.Create(CultureInfo.InvariantCulture, $"level={level} error=the level never ran past its warm-up");
-        var max = 0.0;
-        foreach (var sample in phase) max = Math.Max(max, sample);
-        phase.Sort();
-        var median = phase[phase.Length / 2];
-        // Rounded up, so that a few stray bytes over the whole run still show.
-        var perFrame = (allocated + phase.Length - 1) / phase.Length;
+        var (median, max) = Measure.MedianAndMax(phase);
+        var perFrame = Measure.PerFrameRoundedUp(allocated, phase.Length);
         return string.Create(CultureInfo.InvariantCulture,
             $"level={level} objects={objects} frame_us={median:F1} max_frame_us={max:F1} alloc_bytes_per_frame={perFrame}");
     }

@@ -84,11 +84,8 @@ public sealed class GameWindowBench : IBenchCase
         if (_measured == 0)
             return string.Create(CultureInfo.InvariantCulture, $"level={Level} error=the level never ran past its warm-up");
         var phase = _samples.AsSpan(0, _measured);
-        var max = 0.0;
-        foreach (var sample in phase) max = Math.Max(max, sample);
-        phase.Sort();
-        var median = phase[phase.Length / 2];
-        var perFrame = (_allocated + phase.Length - 1) / phase.Length;
+        var (median, max) = Measure.MedianAndMax(phase);
+        var perFrame = Measure.PerFrameRoundedUp(_allocated, phase.Length);
         return string.Create(CultureInfo.InvariantCulture,
             $"level={Level} window_frame_ms={median:F2} max_frame_ms={max:F2} alloc_bytes_per_frame={perFrame}");
     }

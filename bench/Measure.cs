@@ -28,4 +28,14 @@ public static class Measure
         for (var i = 0; i < runs; i++) work();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / runs;
     }
+
+    /// <summary>The median and the largest sample; sorts the samples in place.</summary>
+    public static (double Median, double Max) MedianAndMax(Span<double> samples)
+    {
+        samples.Sort();
+        return (samples[samples.Length / 2], samples[^1]);
+    }
+
+    /// <summary>Bytes per frame, rounded up, so that a few stray bytes over a whole run still show.</summary>
+    public static long PerFrameRoundedUp(long bytes, int frames) => (bytes + frames - 1) / frames;
 }
