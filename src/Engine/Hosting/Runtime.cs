@@ -46,6 +46,9 @@ public sealed class Runtime
 
     public Gui Gui { get; }
 
+    /// <summary>Objects that belong to this game alone, by type.</summary>
+    public RuntimeServices Services { get; } = new();
+
     /// <summary>Button presses and clicks, worked out right after the pointer is read.</summary>
     public UiInput UiInput { get; } = new();
 
