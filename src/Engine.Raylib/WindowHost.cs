@@ -37,6 +37,7 @@ public static class WindowHost
                     RL.SetTargetFPS(Math.Max(0, fps));
                 }
                 FeedPointer(runtime);
+                FeedKeyboard(runtime);
                 if (RL.IsKeyPressed(KeyboardKey.F12)) renderer.CaptureFile = TimestampedName();
                 var lastFrame = options.Frames > 0 && frame == options.Frames - 1;
                 if (lastFrame && options.ScreenshotFile is not null) renderer.CaptureFile = options.ScreenshotFile;
@@ -60,6 +61,7 @@ public static class WindowHost
                     }
                 }
                 if (options.Frames > 0 && frame >= options.Frames) break;
+                if (runtime.QuitRequested) break;
                 if (options.StopWhen?.Invoke() == true) break;
             }
             if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0) exitCode = 1;
@@ -116,6 +118,24 @@ public static class WindowHost
         var x = mouse.X * renderWidth / screenWidth;
         var y = renderHeight - mouse.Y * renderHeight / screenHeight;
         runtime.Pointer.Feed(new Vector2(x, y), RL.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private static readonly (KeyboardKey Native, Key Key)[] KeyMap =
+    {
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    };
+
+    private static void FeedKeyboard(Runtime runtime)
+    {
+        var keyboard = runtime.Keyboard;
+        foreach (var (native, key) in KeyMap)
+        {
+            if (RL.IsKeyPressed(native)) keyboard.FeedDown(key);
+            else if (RL.IsKeyReleased(native)) keyboard.FeedUp(key);
+        }
     }
 
     private static string TimestampedName() =>

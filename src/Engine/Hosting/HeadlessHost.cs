@@ -71,6 +71,13 @@ public sealed class HeadlessHost
         Runtime.Pointer.FeedClick(at);
     }
 
+    /// <summary>A key pressed and released within one frame.</summary>
+    public void TapKey(Key key)
+    {
+        Runtime.Keyboard.FeedDown(key);
+        Runtime.Keyboard.FeedUp(key);
+    }
+
     /// <summary>Schedules a pointer action for the frame with the given number (counted from 1).</summary>
     public HeadlessHost At(int frame, PointerAction action, Vector2 at = default)
     {

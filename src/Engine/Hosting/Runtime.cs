@@ -36,6 +36,14 @@ public sealed class Runtime
 
     public PointerInput Pointer { get; } = new();
 
+    public KeyboardInput Keyboard { get; } = new();
+
+    /// <summary>Whether the host's window is shown and focused; hosts set it, and the game may pause when it is not.</summary>
+    public bool HostActive { get; set; } = true;
+
+    /// <summary>Set by <see cref="RequestQuit"/>; hosts end the run after the frame in which it was set.</summary>
+    public bool QuitRequested { get; private set; }
+
     public SceneRegistry Scenes { get; } = new();
 
     public Preferences Preferences { get; }
@@ -79,6 +87,9 @@ public sealed class Runtime
         LoadSceneNow(buildIndex);
     }
 
+    /// <summary>Asks the host to end the run cleanly after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public void RequestSceneLoad(int buildIndex)
     {
         Scenes.Get(buildIndex);
@@ -98,6 +109,7 @@ public sealed class Runtime
         clock.FrameCount++;
 
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         UiInput.Process(this);
         RunFirstFrames();
         RunFrameSteps(clock.DeltaTime);

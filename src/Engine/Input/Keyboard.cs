@@ -1,0 +1,11 @@
+namespace Snowline.Engine;
+
+/// <summary>The running game's keyboard.</summary>
+public static class Keyboard
+{
+    public static bool IsDown(Key key) => Runtime.Current.Keyboard.IsDown(key);
+
+    public static bool WentDown(Key key) => Runtime.Current.Keyboard.WentDown(key);
+
+    public static bool WentUp(Key key) => Runtime.Current.Keyboard.WentUp(key);
+}
