@@ -40,9 +40,19 @@ public sealed class AutoPlayer
     private Vector2 _pointer;
     private float _waited;
     private float _tapAfter;
+    private readonly Action<Moment, Vector3> _onMoment;
+    private PlayMoments? _moments;
+    private int _breaks;
+    private int _arms;
+    private int _hats;
+    private int _burned;
 
     /// <param name="seed">Seeds the pauses before finale taps, so a run repeats.</param>
-    public AutoPlayer(int seed = 1) => _random = new Random(seed);
+    public AutoPlayer(int seed = 1)
+    {
+        _random = new Random(seed);
+        _onMoment = Counted;
+    }
 
     /// <summary>Raised once per finished level, on the first frame of the next level's scene.</summary>
     public event Action<LevelSummary>? LevelFinished;
@@ -60,6 +70,7 @@ public sealed class AutoPlayer
     public void BeforeFrame(Runtime runtime)
     {
         runtime.MakeCurrent();
+        Listen(runtime);
         if (runtime.SceneLoadCount != _sceneLoad) SceneLoaded(runtime);
         _phaseFrames++;
         var refs = MainSceneRefs.instance;
@@ -108,12 +119,34 @@ public sealed class AutoPlayer
     {
         _sceneLoad = runtime.SceneLoadCount;
         _levelStart = runtime.Clock.Time;
+        _breaks = _arms = _hats = _burned = 0;
         Enter(Phase.WaitBuild);
         if (!_summaryPending) return;
         _summaryPending = false;
         LevelsPlayed++;
         LastSummary = _summary;
         LevelFinished?.Invoke(_summary);
+    }
+
+    /// <summary>Follows the moments of the runtime being played; a new runtime gets a fresh subscription.</summary>
+    private void Listen(Runtime runtime)
+    {
+        var moments = runtime.Services.Get<PlayMoments>();
+        if (moments == _moments) return;
+        _moments?.Happened.RemoveListener(_onMoment);
+        _moments = moments;
+        moments.Happened.AddListener(_onMoment);
+    }
+
+    private void Counted(Moment moment, Vector3 _)
+    {
+        switch (moment)
+        {
+            case Moment.ChainBroken: _breaks++; break;
+            case Moment.ArmTaken: _arms++; break;
+            case Moment.HatTaken: _hats++; break;
+            case Moment.FireStarted: _burned++; break;
+        }
     }
 
     private void Enter(Phase phase)
@@ -129,7 +162,7 @@ public sealed class AutoPlayer
         if (next.SceneObject.ActiveInHierarchy && group.Alpha >= 0.95f)
         {
             CountDecorations(out var heads, out var faces);
-            _summary = new LevelSummary(_levelIndex, _chainAtFinish, heads, faces, (float)(runtime.Clock.Time - _levelStart));
+            _summary = new LevelSummary(_levelIndex, _chainAtFinish, heads, faces, (float)(runtime.Clock.Time - _levelStart), _breaks, _arms, _hats, _burned);
             _summaryPending = true;
             Tap(runtime, ButtonCenter(runtime, next));
             Enter(Phase.Ending);

@@ -8,9 +8,13 @@ namespace Snowline.Game;
 /// <param name="Heads">Snowmen of the chain that wore a head at the stand.</param>
 /// <param name="Faces">Snowmen whose face was decorated.</param>
 /// <param name="Seconds">Game seconds from the scene's start to the next-level click.</param>
-public readonly record struct LevelSummary(int LevelIndex, int Chain, int Heads, int Faces, float Seconds)
+/// <param name="Breaks">Times a block broke the chain.</param>
+/// <param name="Arms">Broom arms the snowballs took.</param>
+/// <param name="Hats">Hats the snowballs took.</param>
+/// <param name="Burned">Times a snowball caught fire.</param>
+public readonly record struct LevelSummary(int LevelIndex, int Chain, int Heads, int Faces, float Seconds, int Breaks = 0, int Arms = 0, int Hats = 0, int Burned = 0)
 {
-    /// <summary>The line the app prints: "autoplay: level=0 chain=5 heads=2 faces=2 seconds=21.3".</summary>
+    /// <summary>The line the app prints: "autoplay: level=0 chain=5 heads=2 faces=2 seconds=21.3 breaks=0 arms=1 hats=1 burned=0".</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay: level={LevelIndex} chain={Chain} heads={Heads} faces={Faces} seconds={Seconds:0.0}");
+        $"autoplay: level={LevelIndex} chain={Chain} heads={Heads} faces={Faces} seconds={Seconds:0.0} breaks={Breaks} arms={Arms} hats={Hats} burned={Burned}");
 }
