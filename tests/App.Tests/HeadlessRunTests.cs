@@ -1,5 +1,3 @@
-using Snowline.App;
-
 namespace Snowline.App.Tests;
 
 public class HeadlessRunTests

@@ -116,9 +116,14 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     private bool HasScreen()
     {
         if (_screen.Available) return true;
+        // CI always has a virtual screen; a run there without one would hide a broken window host.
+        Assert.False(IsCi(), "no screen under CI: " + _screen.Reason);
         _output.WriteLine("skipped: " + _screen.Reason);
         return false;
     }
+
+    private static bool IsCi() =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     private static Screenshot Run(Action build)
     {

@@ -29,7 +29,8 @@ public sealed class SceneObject
         Transform.SetParent(parent, keepWorld: false);
     }
 
-    internal Runtime Runtime { get; }
+    /// <summary>The game this object lives in.</summary>
+    public Runtime Runtime { get; }
 
     public string Name { get; set; }
 

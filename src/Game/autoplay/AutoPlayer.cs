@@ -73,7 +73,7 @@ public sealed class AutoPlayer
         Listen(runtime);
         if (runtime.SceneLoadCount != _sceneLoad) SceneLoaded(runtime);
         _phaseFrames++;
-        var refs = MainSceneRefs.instance;
+        var refs = MainSceneRefs.Current;
         var map = MapManager.instance;
         if (refs is null || map is null) return;
         switch (_phase)
@@ -82,7 +82,7 @@ public sealed class AutoPlayer
                 // The level is built on the scene's first frame; give the panel a moment too.
                 if (_phaseFrames < 12) return;
                 _levelIndex = LevelController.instance.levelIndex;
-                Tap(runtime, ButtonCenter(runtime, refs.startButton));
+                Tap(runtime, ButtonCenter(runtime, refs.StartButton));
                 Enter(Phase.Starting);
                 break;
             case Phase.Starting:
@@ -92,7 +92,7 @@ public sealed class AutoPlayer
                     runtime.Pointer.Feed(_pointer, true);
                     Enter(Phase.Running);
                 }
-                else if (_phaseFrames == ButtonPatience) ClickDirectly(refs.startButton);
+                else if (_phaseFrames == ButtonPatience) ClickDirectly(refs.StartButton);
                 break;
             case Phase.Running:
                 if (!map.running)
@@ -110,7 +110,7 @@ public sealed class AutoPlayer
                 Finale(runtime, refs);
                 break;
             case Phase.Ending:
-                if (_phaseFrames == ButtonPatience) ClickDirectly(refs.nextButton);
+                if (_phaseFrames == ButtonPatience) ClickDirectly(refs.NextButton);
                 break;
         }
     }
@@ -157,8 +157,8 @@ public sealed class AutoPlayer
 
     private void Finale(Runtime runtime, MainSceneRefs refs)
     {
-        var next = refs.nextButton;
-        var group = refs.ui.gameNext;
+        var next = refs.NextButton;
+        var group = refs.Ui.gameNext;
         if (next.SceneObject.ActiveInHierarchy && group.Alpha >= 0.95f)
         {
             CountDecorations(out var heads, out var faces);
@@ -202,7 +202,7 @@ public sealed class AutoPlayer
         var frontZ = FrontZ(map);
         var targetX = handX;
         var best = float.MaxValue;
-        var root = refs.obstacleRoot;
+        var root = refs.ObstacleRoot;
         for (var i = 0; i < root.ChildCount; i++)
         {
             var container = root.GetChild(i);

@@ -1,5 +1,3 @@
-using Snowline.Engine;
-
 namespace Vexlor;
 
 /// <summary>The one way out to analytics (design events) and attribution (event tokens); fire and forget.</summary>

@@ -6,15 +6,15 @@ namespace Snowline.Game;
 /// <summary>Shows the level being played on the start panel, counted from 1.</summary>
 public sealed class LevelLabel : Component, IFrameStep
 {
-    public UiText? text;
+    public UiText? Text;
 
     private int _shown = -1;
 
     public void OnFrame(float deltaTime)
     {
         var levels = LevelController.instance;
-        if (text is null || levels is null || levels.levelIndex == _shown) return;
+        if (Text is null || levels is null || levels.levelIndex == _shown) return;
         _shown = levels.levelIndex;
-        text.Text = "Level " + (_shown + 1).ToString(CultureInfo.InvariantCulture);
+        Text.Text = "Level " + (_shown + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

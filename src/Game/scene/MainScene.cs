@@ -112,7 +112,7 @@ public sealed class MainScene
             canntSave = false,
             levelList = new List<LevelItem>(_levels),
         });
-        levels.AddComponent(new LevelLabel { text = levelText });
+        levels.AddComponent(new LevelLabel { Text = levelText });
 
         var camera = new SceneObject("MainCamera");
         camera.Transform.LocalPosition = new Vector3(0f, 6.5f, -7f);
@@ -130,10 +130,10 @@ public sealed class MainScene
 
         new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
         {
-            startButton = startButton,
-            nextButton = nextButton,
-            obstacleRoot = obstacles.Transform,
-            ui = ui,
+            StartButton = startButton,
+            NextButton = nextButton,
+            ObstacleRoot = obstacles.Transform,
+            Ui = ui,
         });
     }
 

@@ -5,16 +5,19 @@ namespace Snowline.Game;
 /// <summary>Handles on the main scene's controls and containers, for the built-in player and tests.</summary>
 public sealed class MainSceneRefs : Component
 {
-    public UiButton startButton = null!;
+    public UiButton StartButton = null!;
 
-    public UiButton nextButton = null!;
+    public UiButton NextButton = null!;
 
     /// <summary>The obstacle placer's object; this level's obstacles lie under it.</summary>
-    public Transform obstacleRoot = null!;
+    public Transform ObstacleRoot = null!;
 
-    public UIController ui = null!;
+    public UIController Ui = null!;
 
-    public static MainSceneRefs? instance { get; private set; }
+    /// <summary>The running game's main scene handles, once its scene is built.</summary>
+    public static MainSceneRefs? Current => Runtime.Current.Services.Find<MainSceneRefs>();
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => SceneObject.Runtime.Services.Put(this);
+
+    protected override void OnDestroyed() => SceneObject.Runtime.Services.Forget(this);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game;

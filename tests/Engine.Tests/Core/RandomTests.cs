@@ -1,5 +1,3 @@
-using Snowline.Engine;
-
 namespace Snowline.Engine.Tests.Core;
 
 public class RandomTests

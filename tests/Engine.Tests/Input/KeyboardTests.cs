@@ -1,6 +1,3 @@
-using Snowline.Engine;
-using Xunit;
-
 namespace Snowline.Engine.Tests.Input;
 
 public class KeyboardTests

@@ -1,5 +1,4 @@
 using Snowline.Engine;
-using Snowline.Game;
 using Snowline.Game.Tests.Scene;
 
 namespace Snowline.Game.Tests.Autoplay;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Helper;
 using Snowline.Engine;
-using Snowline.Game;
 using static Snowline.Game.Tests.Level.LevelFixture;
 
 namespace Snowline.Game.Tests.Chain;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snowline.Engine;
-using Snowline.Game;
 
 namespace Snowline.Game.Tests.Chain;
 

@@ -16,13 +16,9 @@ public class DictPoolTests
         protected override void OnEnable() => Calls.Add("enable");
     }
 
-    private static DictPool Pool = null!;
+    private static DictPool Pool => DictPool.instance;
 
-    private static void Start()
-    {
-        HeadlessHost.StartScene(() => new SceneObject("Pool").AddComponent<DictPool>());
-        Pool = DictPool.instance;
-    }
+    private static void Start() => HeadlessHost.StartScene(() => new SceneObject("Pool").AddComponent<DictPool>());
 
     private static Template Ball(string name = "Snowball") => new(name, root => root.AddComponent<Recorder>());
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Snowline.Engine;
 using Snowline.Game.Tests.Chain;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snowline.Engine;
-using Snowline.Game;
 using static Snowline.Game.Tests.Level.LevelFixture;
 
 namespace Snowline.Game.Tests.Level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Helper;
 using Snowline.Engine;
-using Snowline.Game;
 
 namespace Snowline.Game.Tests.Obstacles;
 

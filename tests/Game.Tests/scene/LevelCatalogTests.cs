@@ -1,5 +1,4 @@
 using Snowline.Engine;
-using Snowline.Game;
 
 namespace Snowline.Game.Tests.Scene;
 

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Snowline.Engine;
-using Snowline.Game;
 using Vexlor;
 
 namespace Snowline.Game.Tests.Scene;
