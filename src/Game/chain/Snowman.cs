@@ -67,13 +67,23 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
     public MakeUpController faceUI = null!;
 
     private Action _hideFace = null!;
+    private Action _swagLeft = null!;
+    private Action _swagRight = null!;
+
+    // Burning routines are reused: every way a burning routine ends stops them all at once.
+    private readonly List<BurnTicks> _burns = new();
+    private int _burnsRunning;
 
     public SceneObject Head => head;
 
     protected override void OnCreate()
     {
         _hideFace = () => faceUI.SceneObject.SetActive(false);
+        _swagLeft = () => { if (leftHand is not null) SwagHand(leftHand.Transform); };
+        _swagRight = () => { if (rightHand is not null) SwagHand(rightHand.Transform); };
     }
+
+    protected override void OnDisable() => _burnsRunning = 0;
 
     /// <summary>Makes this snowball a chain member following l (none for the first ball).</summary>
     public void Set(SceneObject? l, float dist)
@@ -118,6 +128,29 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         Tweens.LocalMove(h, new Vector3(0f, 1.1f, 0f), 0.75f).SetEase(Ease.OutElastic);
     }
 
+    /// <summary>Offered an arm by a broom zone; takes one when large enough and free on the zone's side.</summary>
+    public bool CheckHand(ObstacleHandCreate hand, int index)
+    {
+        if (Transform.LocalScale.Y < maxSize * 0.5f) return false;
+        SceneObject arm;
+        if (hand.Direction == 2)
+        {
+            if (leftHand is not null) return false;
+            arm = leftHand = CreateSideHand(hand.RandomBroom(index), leftHandPosition.Transform, true);
+        }
+        else if (hand.Direction == 1)
+        {
+            if (rightHand is not null) return false;
+            arm = rightHand = CreateSideHand(hand.RandomBroom(index), rightHandPosition.Transform, false);
+        }
+        else
+        {
+            return false;
+        }
+        PlayMoments.Raise(Moment.ArmTaken, arm.Transform.Position);
+        return true;
+    }
+
     /// <summary>Puts one of the hats on, shifted and tilted toward the side that was hit; needs a head and no hat.</summary>
     public void BornHat(Vector3 hitPosition)
     {
@@ -133,6 +166,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         Tweens.Scale(t, 1f, 0.4f);
         Tweens.ShakePosition(t, 0.2f, 0.25f, 10, 90f, false, true).SetDelay(0.4f);
         bornHat = true;
+        PlayMoments.Raise(Moment.HatTaken, t.Position);
     }
 
     /// <summary>Entered a fire: slows down and keeps shrinking until it leaves.</summary>
@@ -140,6 +174,8 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
     {
         Log.Info("Fire!");
         StartRoutine(FireRoutine, IamOnFire());
+        // A second fire adds a routine, not a second start of burning.
+        if (!stuck) PlayMoments.Raise(Moment.FireStarted, Transform.Position);
         stuck = true;
     }
 
@@ -148,6 +184,8 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
     {
         Log.Info("stopFire");
         StopRoutine(FireRoutine);
+        _burnsRunning = 0;
+        if (stuck) PlayMoments.Raise(Moment.FireStopped, Transform.Position);
         stuck = false;
     }
 
@@ -219,6 +257,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         Transform.LocalScale = new Vector3(0.5f);
         Transform.LocalPosition = Vector3.Zero;
         StopRoutine(FireRoutine);
+        _burnsRunning = 0;
     }
 
     void IFrameStep.OnFrame(float deltaTime)
@@ -281,7 +320,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         t.LocalPosition = Vector3.Zero;
         var anchor = trans.LocalEulerAngles;
         t.LocalEulerAngles = new Vector3(anchor.X, rot ? 180f : anchor.Y, 0f);
-        Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true).OnComplete(() => SwagHand(t));
+        Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true).OnComplete(rot ? _swagLeft : _swagRight);
         return arm;
     }
 
@@ -303,13 +342,42 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         }
     }
 
+    /// <summary>The burning routine: one tick now, then one every 0.05 s until stopped.</summary>
     private IEnumerator<Wait> IamOnFire()
     {
-        while (true)
+        if (_burnsRunning == _burns.Count) _burns.Add(new BurnTicks(this));
+        var ticks = _burns[_burnsRunning++];
+        return ticks;
+    }
+
+    private void BurnTick()
+    {
+        size -= growSize * growSmall;
+        if (size < 0.5f) size = 0.5f;
+    }
+
+    private sealed class BurnTicks : IEnumerator<Wait>
+    {
+        private readonly Snowman _unit;
+
+        public BurnTicks(Snowman unit) => _unit = unit;
+
+        public Wait Current => Wait.ForSeconds(0.05f);
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            size -= growSize * growSmall;
-            if (size < 0.5f) size = 0.5f;
-            yield return Wait.ForSeconds(0.05f);
+            _unit.BurnTick();
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+
+        public void Dispose()
+        {
         }
     }
 }

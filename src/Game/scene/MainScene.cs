@@ -51,6 +51,7 @@ public sealed class MainScene
     public void Build()
     {
         new SceneObject("Pool").AddComponent<DictPool>();
+        HazardTemplates.BuildHitEffect();
 
         var input = new SceneObject("Input");
         input.AddComponent(new PlayerInputController { type = EditorListOption.Drag, inputStart = true });

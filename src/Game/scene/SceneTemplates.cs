@@ -18,11 +18,11 @@ public sealed class SceneTemplates
     /// <summary>Runway width in world units; the snowflake strips are laid 7 wide to match.</summary>
     public const float RunwayWide = 7f;
 
-    /// <summary>Template names a level file may place as obstacles.</summary>
+    /// <summary>Template names a level file may place as obstacles; the hazards' names are in <see cref="HazardTemplates"/>.</summary>
     public static readonly IReadOnlyCollection<string> ObstacleNames = new[]
     {
         HeadThrowerName, FloorSnowballsName, FloorSnowballsLongName, SnowflakeStripName, SnowflakeStripLongName,
-    };
+    }.Concat(HazardTemplates.Names).ToArray();
 
     private readonly Dictionary<string, Template> _obstacles = new(StringComparer.Ordinal);
 
@@ -55,6 +55,8 @@ public sealed class SceneTemplates
         _obstacles[FloorSnowballsLongName] = new Template(FloorSnowballsLongName, r => BuildFloorSnowballs(r, 9, 4f));
         _obstacles[SnowflakeStripName] = new Template(SnowflakeStripName, r => BuildStrip(r, 1));
         _obstacles[SnowflakeStripLongName] = new Template(SnowflakeStripLongName, r => BuildStrip(r, 2));
+        // Blocks, fire, broom zones and hat dispenser: names, wide and offset are described there.
+        HazardTemplates.Register(_obstacles);
     }
 
     /// <summary>The snowball: chain member, loose floor snowball and finale snowman alike.</summary>
@@ -118,7 +120,7 @@ public sealed class SceneTemplates
 
         var face = BuildFacePanel(t);
 
-        root.AddComponent(new Snowman
+        var unit = root.AddComponent(new Snowman
         {
             moveSmooth = 50f,
             slowMove = 0.3f,
@@ -134,6 +136,7 @@ public sealed class SceneTemplates
             hats = new List<SceneObject> { topHat, beanie },
             faceUI = face,
         });
+        HazardTemplates.DressSnowball(t, unit);
     }
 
     /// <summary>

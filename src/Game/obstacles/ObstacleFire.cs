@@ -1,0 +1,19 @@
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>A patch of fire: every snowball inside burns, and stops burning when it leaves.</summary>
+public sealed class ObstacleFire : Component, ITriggerListener
+{
+    void ITriggerListener.OnContactBegin(in Contact contact)
+    {
+        if (contact.OtherTag != "snowball") return;
+        contact.OtherParent?.GetComponent<Snowman>()?.OnFire(Transform.Position);
+    }
+
+    void ITriggerListener.OnContactEnd(in Contact contact)
+    {
+        if (contact.OtherTag != "snowball") return;
+        contact.OtherParent?.GetComponent<Snowman>()?.OutFire();
+    }
+}
