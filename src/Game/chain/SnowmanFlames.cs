@@ -5,12 +5,12 @@ namespace Snowline.Game;
 /// <summary>Shows the flames on a snowball while it burns.</summary>
 public sealed class SnowmanFlames : Component, IFrameStep
 {
-    public Snowman unit = null!;
+    public Snowman Unit = null!;
 
-    public SceneObject flames = null!;
+    public SceneObject Flames = null!;
 
     public void OnFrame(float deltaTime)
     {
-        if (flames.ActiveSelf != unit.stuck) flames.SetActive(unit.stuck);
+        if (Flames.ActiveSelf != Unit.stuck) Flames.SetActive(Unit.stuck);
     }
 }

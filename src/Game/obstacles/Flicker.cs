@@ -7,10 +7,10 @@ namespace Snowline.Game;
 public sealed class Flicker : Component, IFrameStep
 {
     /// <summary>Beats a second of the height.</summary>
-    public float rate = 7f;
+    public float Rate = 7f;
 
     /// <summary>Fraction of the height that comes and goes.</summary>
-    public float amount = 0.25f;
+    public float Amount = 0.25f;
 
     private Vector3 _rest;
     private float _phase;
@@ -25,9 +25,9 @@ public sealed class Flicker : Component, IFrameStep
     public void OnFrame(float deltaTime)
     {
         _time += deltaTime;
-        var a = _time * rate + _phase;
-        var up = 1f + amount * (0.65f * MathF.Sin(a) + 0.35f * MathF.Sin(a * 2.3f + 1.7f));
-        var wide = 1f - amount * 0.3f * MathF.Sin(a * 1.7f + 0.4f);
+        var a = _time * Rate + _phase;
+        var up = 1f + Amount * (0.65f * MathF.Sin(a) + 0.35f * MathF.Sin(a * 2.3f + 1.7f));
+        var wide = 1f - Amount * 0.3f * MathF.Sin(a * 1.7f + 0.4f);
         Transform.LocalScale = new Vector3(_rest.X * wide, _rest.Y * up, _rest.Z * wide);
     }
 }

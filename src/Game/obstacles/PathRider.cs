@@ -9,34 +9,34 @@ namespace Snowline.Game;
 /// </summary>
 public sealed class PathRider : Component, IFrameStep
 {
-    public BezierPath path = null!;
+    public BezierPath Path = null!;
 
     /// <summary>World units a second.</summary>
-    public float speed = 1f;
+    public float Speed = 1f;
 
     /// <summary>Where on the path it starts, as a fraction of its length.</summary>
-    public float startFraction;
+    public float StartFraction;
 
-    public ObstacleHand? hand;
+    public ObstacleHand? Hand;
 
     private float _travelled = -1f;
 
     protected override void OnEnable()
     {
-        hand?.CreateHand();
+        Hand?.CreateHand();
         _travelled = -1f;
     }
 
     public void OnFrame(float deltaTime)
     {
-        var length = path.Length;
+        var length = Path.Length;
         if (length <= 0f) return;
-        if (_travelled < 0f) _travelled = startFraction * length;
-        _travelled = (_travelled + speed * deltaTime) % length;
-        var frame = path.Transform;
+        if (_travelled < 0f) _travelled = StartFraction * length;
+        _travelled = (_travelled + Speed * deltaTime) % length;
+        var frame = Path.Transform;
         var at = _travelled / length;
-        Transform.Position = frame.TransformPoint(path.EvaluateAtDistance(_travelled));
-        var direction = frame.TransformDirection(path.EvaluateDirection(at));
+        Transform.Position = frame.TransformPoint(Path.EvaluateAtDistance(_travelled));
+        var direction = frame.TransformDirection(Path.EvaluateDirection(at));
         // Turned about the vertical only, so whatever leans inside it keeps its lean.
         Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(direction.X, direction.Z), 0f, 0f);
     }

@@ -85,7 +85,7 @@ internal static class HazardTemplates
         Flame(flames.Transform, new Vector3(0.02f, 0.36f, -0.14f), 0.26f, 0.45f, FlameInner);
         flames.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, BurstCount = 4, Rate = 26f, Speed = 1.1f, Lifetime = 0.55f, Size = 0.11f, Gravity = -5f, Color = Glow });
         flames.SetActive(false);
-        snowball.SceneObject.AddComponent(new SnowmanFlames { unit = unit, flames = flames });
+        snowball.SceneObject.AddComponent(new SnowmanFlames { Unit = unit, Flames = flames });
     }
 
     private static void BuildBlock(SceneObject root, float width)
@@ -173,7 +173,7 @@ internal static class HazardTemplates
     private static void Flame(Transform parent, Vector3 at, float width, float height, Color color)
     {
         var flame = Look.Part(parent, "flame", PrimitiveMesh.Cone, color, at, new Vector3(width, height, width));
-        flame.AddComponent(new Flicker { rate = Rand.Range(6f, 10f), amount = 0.28f });
+        flame.AddComponent(new Flicker { Rate = Rand.Range(6f, 10f), Amount = 0.28f });
     }
 
     private static void BuildBroomZone(SceneObject root)
@@ -204,7 +204,7 @@ internal static class HazardTemplates
                 StandingBroom(handObject.Transform, "greenBroom", Straw, Look.Pine),
             };
             var hand = handObject.AddComponent(new ObstacleHand { brooms = brooms });
-            rider.AddComponent(new PathRider { path = bezier, speed = 2.4f, startFraction = i * 0.5f, hand = hand });
+            rider.AddComponent(new PathRider { Path = bezier, Speed = 2.4f, StartFraction = i * 0.5f, Hand = hand });
         }
         root.AddComponent(new ObstacleHandCreate { pathComponent = bezier, pathPoints = points, brooms = new List<Template>(Brooms) });
     }
