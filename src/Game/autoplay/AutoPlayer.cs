@@ -29,6 +29,7 @@ public sealed class AutoPlayer
 
     private readonly Random _random;
     private readonly List<UiNode> _nodes = new();
+    private readonly ChainSteering _steering = new();
     private int _sceneLoad = -1;
     private Phase _phase;
     private int _phaseFrames;
@@ -65,6 +66,9 @@ public sealed class AutoPlayer
 
     /// <summary>The summary of the last finished level, if any.</summary>
     public LevelSummary? LastSummary { get; private set; }
+
+    /// <summary>The steering of the last frame, for tests.</summary>
+    internal ChainSteering Steering => _steering;
 
     /// <summary>Feeds the pointer for the coming frame.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -198,82 +202,13 @@ public sealed class AutoPlayer
 
     private void Steer(Runtime runtime, MapManager map, MainSceneRefs refs)
     {
-        var handX = map.hand.LocalPosition.X;
-        var frontZ = FrontZ(map);
-        var targetX = handX;
-        var best = float.MaxValue;
-        var root = refs.ObstacleRoot;
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            var container = root.GetChild(i);
-            for (var j = 0; j < container.ChildCount; j++)
-                Consider(container.GetChild(j), frontZ, handX, ref best, ref targetX);
-        }
-        ConsiderLoose(map.Transform, frontZ, handX, ref best, ref targetX);
-
         var limit = map.wide * 0.5f - 0.6f;
-        targetX = Math.Clamp(targetX, -limit, limit);
+        var targetX = _steering.TargetX(map, refs.ObstacleRoot, limit);
         var width = runtime.Pointer.ScreenWidth;
         var pixelsPerUnit = width / (1f + map.wide * map.speedHand);
         var dx = Math.Clamp((targetX - map.moveDistance) * pixelsPerUnit, -MaxDragPerFrame, MaxDragPerFrame);
         _pointer.X = Math.Clamp(_pointer.X + dx, 1f, width - 1f);
         runtime.Pointer.Feed(_pointer, true);
-    }
-
-    private static float FrontZ(MapManager map)
-    {
-        var list = SnowballController.instance.SnowballList;
-        var z = map.hand.Position.Z;
-        for (var i = 0; i < list.Count; i++)
-            z = MathF.Max(z, list[i].Transform.Position.Z);
-        return z;
-    }
-
-    private static void Consider(Transform obstacle, float frontZ, float handX, ref float best, ref float targetX)
-    {
-        var obj = obstacle.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        var thrower = obj.GetComponent<ObstacleHeadCreate>();
-        if (thrower is not null)
-        {
-            // A thrower is worth a detour: its heads land on its spot.
-            if (thrower.running) Score(obstacle.Position, frontZ, handX, 2f, ref best, ref targetX);
-            return;
-        }
-        if (obj.GetComponent<SnowballFloor>() is not null)
-        {
-            ConsiderLoose(obstacle, frontZ, handX, ref best, ref targetX);
-            return;
-        }
-        if (obj.GetComponent<Snowway>() is null) return;
-        for (var i = 0; i < obstacle.ChildCount; i++)
-        {
-            var flake = obstacle.GetChild(i);
-            if (flake.SceneObject.ActiveInHierarchy && flake.SceneObject.CompareTag("snowflake"))
-                Score(flake.Position, frontZ, handX, 0f, ref best, ref targetX);
-        }
-    }
-
-    private static void ConsiderLoose(Transform parent, float frontZ, float handX, ref float best, ref float targetX)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (!child.SceneObject.ActiveInHierarchy) continue;
-            var unit = child.SceneObject.GetComponent<Snowman>();
-            if (unit is null || unit.inList) continue;
-            Score(child.Position, frontZ, handX, 2f, ref best, ref targetX);
-        }
-    }
-
-    private static void Score(Vector3 at, float frontZ, float handX, float bonus, ref float best, ref float targetX)
-    {
-        var ahead = at.Z - frontZ;
-        if (ahead < -0.3f || ahead > 16f) return;
-        var score = ahead + 0.6f * MathF.Abs(at.X - handX) - bonus;
-        if (score >= best) return;
-        best = score;
-        targetX = at.X;
     }
 
     private void ClickDirectly(UiButton button)
