@@ -9,6 +9,7 @@ public static class AppMain
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == KeysCommand.Name) return KeysCommand.Run(args, output, error);
         var (options, problem) = AppOptions.Parse(args);
         if (options is null)
         {
@@ -26,9 +27,11 @@ public static class AppMain
         void PrintLine(LogLine line) => output.WriteLine(line.ToString());
         void PrintDesign(string text) => output.WriteLine("design-event: " + text);
         void PrintToken(string token) => output.WriteLine("attribution-event: " + token);
+        void PrintAttribution(VexlorAdjustAttribution record) => output.WriteLine("attribution-changed: " + System.Text.Json.JsonSerializer.Serialize(record));
         Log.AddSink(PrintLine);
         VexlorAnalyticsManager.Sink.DesignEvent += PrintDesign;
         VexlorAnalyticsManager.Sink.TrackEvent += PrintToken;
+        VexlorAnalyticsManager.Sink.AttributionChanged += PrintAttribution;
         try
         {
             Rand.Seed(options.RandomSeed ?? (options.Headless ? 0 : Environment.TickCount));
@@ -46,6 +49,7 @@ public static class AppMain
         }
         finally
         {
+            VexlorAnalyticsManager.Sink.AttributionChanged -= PrintAttribution;
             VexlorAnalyticsManager.Sink.TrackEvent -= PrintToken;
             VexlorAnalyticsManager.Sink.DesignEvent -= PrintDesign;
             Log.RemoveSink(PrintLine);

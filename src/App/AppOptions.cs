@@ -36,8 +36,15 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where analytics events are posted (http or https); none sends nothing.</summary>
+    public string? CollectorUrl { get; init; }
+
+    /// <summary>Folder of the event outbox and install id; headless runs keep them in memory otherwise.</summary>
+    public string? StateFolder { get; init; }
+
     public const string Usage = """
         usage: Snowline [options]
+               Snowline keys write FROM.json [--build] [--data DIR]
           --headless            run without a window (fixed frame time)
           --autoplay            let the built-in player play
           --levels N            play N levels, then exit
@@ -49,6 +56,8 @@ public sealed record AppOptions
           --size WxH            window size (default 1280x720)
           --demo                show the engine demo scene
           --no-msaa             no multisampling (faster where GL runs in software)
+          --collector URL       post analytics events to this collector (http or https)
+          --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
           --help                show this text
         """;
 
@@ -86,6 +95,8 @@ public sealed record AppOptions
                     "--prefs" => o with { PrefsFile = Value() },
                     "--levels-file" => o with { LevelsFile = Value() },
                     "--size" => ParseSize(o, arg, Value()),
+                    "--collector" => o with { CollectorUrl = ParseCollector(arg, Value()) },
+                    "--state" => o with { StateFolder = Value() },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -104,6 +115,11 @@ public sealed record AppOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new FormatException($"{arg} needs a whole number, not '{text}'");
+
+    private static string ParseCollector(string arg, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new FormatException($"{arg} needs an http or https address, not '{text}'");
 
     private static AppOptions ParseSize(AppOptions o, string arg, string text)
     {

@@ -21,43 +21,51 @@ internal static class HeadlessRun
 
         var prefs = options.PrefsFile is null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile);
         var runtime = new Runtime(prefs);
-        SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
-        var host = new HeadlessHost(runtime);
-
-        var player = options.Autoplay ? new AutoPlayer(options.RandomSeed ?? 1) : null;
-        var finished = 0;
-        if (player is not null)
+        PublisherSetup.Apply(runtime, options);
+        try
         {
-            player.LevelFinished += summary =>
-            {
-                finished++;
-                output.WriteLine(summary.ToLine());
-            };
-        }
+            SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
+            var host = new HeadlessHost(runtime);
 
-        runtime.Start(SnowlineGame.MainSceneIndex);
-        if (options.Levels > 0)
-        {
-            var limit = (long)FramesPerLevelLimit * options.Levels;
-            for (long frame = 0; finished < options.Levels; frame++)
+            var player = options.Autoplay ? new AutoPlayer(options.RandomSeed ?? 1) : null;
+            var finished = 0;
+            if (player is not null)
             {
-                if (frame == limit)
+                player.LevelFinished += summary =>
                 {
-                    output.WriteLine($"error: only {finished} of {options.Levels} levels finished within {limit} frames");
-                    return 1;
+                    finished++;
+                    output.WriteLine(summary.ToLine());
+                };
+            }
+
+            runtime.Start(SnowlineGame.MainSceneIndex);
+            if (options.Levels > 0)
+            {
+                var limit = (long)FramesPerLevelLimit * options.Levels;
+                for (long frame = 0; finished < options.Levels; frame++)
+                {
+                    if (frame == limit)
+                    {
+                        output.WriteLine($"error: only {finished} of {options.Levels} levels finished within {limit} frames");
+                        return 1;
+                    }
+                    player!.BeforeFrame(runtime);
+                    host.Step();
                 }
-                player!.BeforeFrame(runtime);
+                return 0;
+            }
+
+            var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
+            for (var i = 0; i < frames; i++)
+            {
+                player?.BeforeFrame(runtime);
                 host.Step();
             }
             return 0;
         }
-
-        var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
-        for (var i = 0; i < frames; i++)
+        finally
         {
-            player?.BeforeFrame(runtime);
-            host.Step();
+            PublisherSetup.Finish(runtime);
         }
-        return 0;
     }
 }

@@ -14,6 +14,7 @@ internal static class WindowRun
         {
             var prefs = Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
             var runtime = new Runtime(prefs);
+            PublisherSetup.Apply(runtime, options);
             var window = new WindowOptions
             {
                 Width = options.Width,
@@ -42,7 +43,14 @@ internal static class WindowRun
             }
 
             runtime.Start(0);
-            return WindowHost.Run(runtime, window);
+            try
+            {
+                return WindowHost.Run(runtime, window);
+            }
+            finally
+            {
+                PublisherSetup.Finish(runtime);
+            }
         }
         finally
         {

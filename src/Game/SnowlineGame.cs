@@ -19,6 +19,7 @@ public static class SnowlineGame
         foreach (var error in catalog.Errors) Log.Error(error);
         var refusal = catalog.RefusalMessage();
         if (refusal is not null) throw new LevelCatalogException(refusal);
+        Vexlor.VexlorInitializeSettings.Install();
         var scene = new MainScene(catalog);
         runtime.Scenes.Register(MainSceneIndex, MainScene.SceneName, scene.Build);
         return catalog;

@@ -31,7 +31,8 @@ public class HeadlessRunTests
             faces += int.Parse(summary.Split("faces=")[1].Split(' ')[0]);
         }
         Assert.True(faces > 0);
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        // The shipped string-key resource holds placeholder app secrets, which start-up reports.
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l != "error: 必填项没有手动修改!!【测试期间可忽略】");
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public static class Log
 
     public static bool EchoToConsole { get; set; }
 
+    /// <summary>When false, every line is dropped.</summary>
+    public static bool Enabled { get; set; } = true;
+
     public static void Info(string text) => Write(LogLevel.Info, text);
 
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -127,6 +130,7 @@ public static class Log
 
     private static void Write(LogLevel level, string text)
     {
+        if (!Enabled) return;
         var line = new LogLine(level, text);
         lock (Gate)
         {

@@ -11,6 +11,15 @@ public static class StartupHooks
         lock (Hooks) Hooks.Add(hook);
     }
 
+    /// <summary>Adds the hook unless it is already in the list.</summary>
+    public static void AddOnce(Action hook)
+    {
+        lock (Hooks)
+        {
+            if (!Hooks.Contains(hook)) Hooks.Add(hook);
+        }
+    }
+
     internal static void RunOnce()
     {
         Action[] hooks;

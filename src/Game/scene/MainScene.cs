@@ -280,6 +280,7 @@ public sealed class MainScene
 
         var startPanel = new SceneObject("StartPanel", controllerObject.Transform);
         var startGroup = startPanel.AddComponent(new CanvasGroup { Alpha = 1f });
+        startPanel.AddComponent(new Vexlor.Impression { sort = "UI", position = "StartPanel" });
         // The whole screen is the start button: a tap anywhere starts the run.
         var startButton = new SceneObject("StartButton", startPanel.Transform).AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
         startButton.OnClick = () => UIController.instance.GameStart();
@@ -303,6 +304,7 @@ public sealed class MainScene
 
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
         var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
+        nextPanel.AddComponent(new Vexlor.Impression { sort = "UI", position = "NextPanel" });
         var wellDone = Card(nextPanel.Transform, "WellDoneCard", new Vector2(0.5f, 0.86f), new Vector2(620f, 150f), Color.FromHex("#ffffffe6"), 48f);
         Text(wellDone.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(600f, 120f));
         var nextObject = new SceneObject("NextButton", nextPanel.Transform);
