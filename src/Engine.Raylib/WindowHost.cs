@@ -8,8 +8,9 @@ namespace Snowline.Engine.Raylib;
 /// <summary>
 /// Runs a game in a resizable window: each frame it feeds the mouse to the pointer (origin at
 /// the bottom left, y up, in framebuffer pixels), runs the frame with the real elapsed time at
-/// the game's target frame rate, and draws it. Escape or closing the window ends the run; F12
-/// saves a screenshot to the working folder.
+/// the game's target frame rate, and draws it. Closing the window or the game's quit request ends
+/// the run (Escape is the game's key); F12 saves a screenshot to the working folder. Sounds play on
+/// the default audio device, and the game runs silently when there is none.
 /// </summary>
 public static class WindowHost
 {
@@ -20,6 +21,9 @@ public static class WindowHost
         var renderer = new SceneRenderer();
         var previousRenderer = runtime.Renderer;
         runtime.Renderer = renderer;
+        var (audio, window, previousOutput, previousWindow) = (RaylibAudio.TryOpen(), new WindowControl(), runtime.Audio.Output, runtime.Window);
+        if (audio is not null) runtime.Audio.Output = audio;
+        runtime.Window = window;
         var exitCode = 0;
         try
         {
@@ -49,6 +53,8 @@ public static class WindowHost
                 last = now;
                 runtime.RunFrame(dt);
                 frame++;
+                audio?.Update();
+                window.Apply();
 
                 if (wanted is not null && renderer.CaptureFile is null)
                 {
@@ -69,6 +75,12 @@ public static class WindowHost
         finally
         {
             runtime.Renderer = previousRenderer;
+            runtime.Window = previousWindow;
+            if (audio is not null)
+            {
+                runtime.Audio.Output = previousOutput;
+                audio.Dispose();
+            }
             renderer.Dispose();
             RL.CloseWindow();
         }
@@ -103,7 +115,8 @@ public static class WindowHost
 
     private static bool Ready()
     {
-        RL.SetExitKey(KeyboardKey.Escape);
+        // Escape pauses the game rather than closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
         return true;
     }
 

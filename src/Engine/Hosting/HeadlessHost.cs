@@ -19,6 +19,7 @@ public sealed class HeadlessHost
         runtime.Pointer.SetScreenSize(screenWidth, screenHeight);
         _position = new Vector2(screenWidth / 2f, screenHeight / 2f);
         runtime.Pointer.Feed(_position, false);
+        runtime.Audio.Output ??= Sounds;
     }
 
     /// <summary>
@@ -38,6 +39,9 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
 
     public float FrameTime { get; }
+
+    /// <summary>Counts the sounds the game plays; it is the game's output unless another was set.</summary>
+    public CountingAudioOutput Sounds { get; } = new();
 
     /// <summary>Frames run by this host so far.</summary>
     public int Frame { get; private set; }

@@ -27,6 +27,7 @@ public sealed class Runtime
         Tweens = new TweenManager(Clock);
         Physics = new TriggerWorld();
         Gui = new Gui();
+        Audio = new AudioMixer(Clock);
     }
 
     /// <summary>The game that engine calls made from game code act on.</summary>
@@ -53,6 +54,12 @@ public sealed class Runtime
     public TriggerWorld Physics { get; }
 
     public Gui Gui { get; }
+
+    /// <summary>What sounds reach the host's output; silent until a host gives it one.</summary>
+    public AudioMixer Audio { get; }
+
+    /// <summary>The host's window, for fullscreen; none when headless.</summary>
+    public IHostWindow? Window { get; set; }
 
     /// <summary>Objects that belong to this game alone, by type.</summary>
     public RuntimeServices Services { get; } = new();

@@ -13,6 +13,9 @@ public sealed class UiInput
     private readonly List<UiNode> _nodes = new();
     private UiButton? _pressed;
 
+    /// <summary>Raised after a button took a click from the pointer.</summary>
+    public GameEvent<UiButton> Clicked { get; } = new();
+
     /// <summary>The button pressed and not yet released.</summary>
     public UiButton? Pressed => _pressed;
 
@@ -26,7 +29,9 @@ public sealed class UiInput
         if (!pointer.WentUp) return;
         var pressed = _pressed;
         _pressed = null;
-        if (pressed is not null && pressed == under && pressed.IsLive) pressed.Click();
+        if (pressed is null || pressed != under || !pressed.IsLive || !pressed.Interactable) return;
+        pressed.Click();
+        Clicked.Invoke(pressed);
     }
 
     /// <summary>The topmost clickable button whose rectangle holds the screen position (pixels, y up).</summary>

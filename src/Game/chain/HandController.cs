@@ -38,6 +38,6 @@ public sealed class HandController : Component, IFrameStep, ITriggerListener
     {
         if (contact.OtherTag != "snowball") return;
         var snow = contact.OtherParent;
-        if (snow is not null) SnowballController.instance.Join(snow);
+        if (snow is not null && SnowballController.instance.Join(snow) is not null) PlayMoments.Raise(Moment.SnowballGathered, snow.Transform.Position);
     }
 }

@@ -126,6 +126,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         h.Position = startPosition;
         Tweens.Scale(h, 0.7f, 0f);
         Tweens.LocalMove(h, new Vector3(0f, 1.1f, 0f), 0.75f).SetEase(Ease.OutElastic);
+        PlayMoments.Raise(Moment.HeadCaught, Transform.Position);
     }
 
     /// <summary>Offered an arm by a broom zone; takes one when large enough and free on the zone's side.</summary>
@@ -286,12 +287,13 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         if (tag == "snowball")
         {
             var snow = contact.OtherParent;
-            if (snow is not null) SnowballController.instance.Join(snow);
+            if (snow is not null && SnowballController.instance.Join(snow) is not null) PlayMoments.Raise(Moment.SnowballGathered, snow.Transform.Position);
         }
         if (tag == "snowflake")
         {
             DictPool.instance.Destroy(contact.OtherObject, true, false);
             GrowUp(1);
+            PlayMoments.Raise(Moment.SnowflakeTaken, Transform.Position);
         }
         if (tag == "head" && !head.ActiveSelf)
         {

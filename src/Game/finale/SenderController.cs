@@ -34,6 +34,7 @@ public sealed class SenderController : Component
     private Action _send = null!;
     private Action _noseLanded = null!;
     private Action _madeUp = null!;
+    private Action _eyeLanded = null!;
     private Snowman? _decorating;
 
     protected override void OnCreate()
@@ -41,7 +42,12 @@ public sealed class SenderController : Component
         instance = this;
         caches = new List<SceneObject>();
         _send = Send;
-        _noseLanded = () => _decorating?.MakeUpOver(_madeUp);
+        _eyeLanded = () => PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
+        _noseLanded = () =>
+        {
+            PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
+            _decorating?.MakeUpOver(_madeUp);
+        };
         _madeUp = () =>
         {
             running = true;
@@ -90,6 +96,7 @@ public sealed class SenderController : Component
             CineCameraController.instance.MoveBackToCenter(SnowballController.instance.SnowballList.Count > 6);
             winSys.SetActive(true);
             winSys.GetComponent<ParticleEffect>()?.Play();
+            PlayMoments.Raise(Moment.Win, winSys.Transform.Position);
             return;
         }
         CineCameraController.instance.MoveToTarget(t);
@@ -127,8 +134,8 @@ public sealed class SenderController : Component
         var p0 = positions[0];
         var p1 = positions[1];
         var p2 = positions[2];
-        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f);
-        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f);
+        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f).OnComplete(_eyeLanded);
+        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f).OnComplete(_eyeLanded);
         var a = Rand.Range(-45f, 45f);
         var b = Rand.Range(-45f, 45f);
         var c = Rand.Range(0f, 360f);

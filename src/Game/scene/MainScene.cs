@@ -129,6 +129,11 @@ public sealed class MainScene
         });
         new SceneObject("CameraDirector").AddComponent(new CineCameraController { cineCamera = virtualCamera });
 
+        var sound = new SceneObject("Sound");
+        sound.AddComponent<SettingsController>();
+        sound.AddComponent<SoundDirector>();
+        sound.AddComponent<PressMoments>();
+
         new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
         {
             StartButton = startButton,

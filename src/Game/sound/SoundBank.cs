@@ -1,0 +1,156 @@
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// The game's sounds, made once when first asked for: soft, short and rounded, a little bell-like
+/// for good things and a muffled thump for the block. The clips never change once made, so every
+/// game in the process shares them.
+/// </summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> Made = new(() => new SoundBank());
+
+    private SoundBank()
+    {
+        Gather = new SoundClip("gather", MakeGather());
+        Snowflake = new SoundClip("snowflake", MakeSnowflake());
+        Head = new SoundClip("head", MakeHead());
+        Burst = new SoundClip("burst", MakeBurst());
+        Fire = new SoundClip("fire", MakeFire());
+        Arm = new SoundClip("arm", MakeArm());
+        Hat = new SoundClip("hat", MakeHat());
+        Face = new SoundClip("face", MakeFace());
+        Win = new SoundClip("win", MakeWin());
+        Button = new SoundClip("button", MakeButton());
+    }
+
+    public static SoundBank Shared => Made.Value;
+
+    /// <summary>A loose snowball joins the chain: a soft plop.</summary>
+    public SoundClip Gather { get; }
+
+    /// <summary>A snowflake is taken: a small twinkle.</summary>
+    public SoundClip Snowflake { get; }
+
+    /// <summary>A head lands on a snowball: a rising, springy pop.</summary>
+    public SoundClip Head { get; }
+
+    /// <summary>A block bursts: a muffled thump with a puff of snow.</summary>
+    public SoundClip Burst { get; }
+
+    /// <summary>The loop while anything burns: a low, gentle crackle.</summary>
+    public SoundClip Fire { get; }
+
+    /// <summary>A broom arm is taken: a swish.</summary>
+    public SoundClip Arm { get; }
+
+    /// <summary>A hat is put on: a two-note blip.</summary>
+    public SoundClip Hat { get; }
+
+    /// <summary>An eye or the nose lands on a face: a round boop, played higher for each feature.</summary>
+    public SoundClip Face { get; }
+
+    /// <summary>The last snowman is finished: a rising arpeggio of bells.</summary>
+    public SoundClip Win { get; }
+
+    /// <summary>A button is pressed: a soft tick.</summary>
+    public SoundClip Button { get; }
+
+    public IReadOnlyList<SoundClip> All => [Gather, Snowflake, Head, Burst, Fire, Arm, Hat, Face, Win, Button];
+
+    private static float[] MakeGather()
+    {
+        var b = SoundSynth.Buffer(0.2f);
+        SoundSynth.Tone(b, 0f, 0.2f, 700f, 380f, 1f, 0.06f, harmonic: 0.15f);
+        SoundSynth.Noise(b, 0f, 0.06f, 3000f, 800f, 0.35f, 0.02f, 0.001f, seed: 11);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeSnowflake()
+    {
+        var b = SoundSynth.Buffer(0.45f);
+        SoundSynth.Tone(b, 0f, 0.45f, 1568f, 1568f, 1f, 0.12f, 0.002f);
+        SoundSynth.Tone(b, 0f, 0.45f, 2352f, 2352f, 0.35f, 0.08f, 0.002f);
+        SoundSynth.Tone(b, 0.05f, 0.4f, 3136f, 3136f, 0.3f, 0.09f, 0.002f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeHead()
+    {
+        var b = SoundSynth.Buffer(0.3f);
+        SoundSynth.Tone(b, 0f, 0.3f, 260f, 620f, 1f, 0.11f, 0.006f, harmonic: 0.25f);
+        SoundSynth.Tone(b, 0.04f, 0.26f, 520f, 1240f, 0.25f, 0.08f, 0.004f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeBurst()
+    {
+        var b = SoundSynth.Buffer(0.45f);
+        SoundSynth.Tone(b, 0f, 0.35f, 140f, 50f, 1f, 0.1f, 0.002f);
+        SoundSynth.Noise(b, 0f, 0.45f, 1800f, 300f, 0.9f, 0.12f, 0.002f, seed: 23);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeFire()
+    {
+        const float length = 2.2f;
+        var b = SoundSynth.Buffer(length);
+        // A steady low rush, then crackles at uneven moments on top of it.
+        SoundSynth.Noise(b, 0f, length, 420f, 420f, 0.5f, 1000f, 0.001f, seed: 5);
+        var random = new SoundSynth.NoiseSource(77);
+        var t = 0.02f;
+        var n = 0u;
+        while (t < length - 0.05f)
+        {
+            var size = 0.25f + 0.35f * (random.Next() * 0.5f + 0.5f);
+            SoundSynth.Noise(b, t, 0.03f, 5000f, 1500f, size, 0.006f, 0.0005f, seed: 100 + n++);
+            t += 0.04f + 0.16f * (random.Next() * 0.5f + 0.5f);
+        }
+        return SoundSynth.Normalize(SoundSynth.Seamless(b, 0.2f));
+    }
+
+    private static float[] MakeArm()
+    {
+        var b = SoundSynth.Buffer(0.32f);
+        SoundSynth.Noise(b, 0f, 0.32f, 500f, 4000f, 1f, 0.2f, 0.08f, seed: 31);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeHat()
+    {
+        var b = SoundSynth.Buffer(0.32f);
+        SoundSynth.Tone(b, 0f, 0.12f, 523f, 523f, 1f, 0.05f, harmonic: 0.2f);
+        SoundSynth.Tone(b, 0.08f, 0.24f, 784f, 784f, 1f, 0.07f, harmonic: 0.2f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeFace()
+    {
+        var b = SoundSynth.Buffer(0.16f);
+        SoundSynth.Tone(b, 0f, 0.16f, 720f, 560f, 1f, 0.045f, 0.003f, harmonic: 0.1f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeWin()
+    {
+        var b = SoundSynth.Buffer(1.3f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var start = i * 0.11f;
+            var tail = i == notes.Length - 1 ? 0.35f : 0.18f;
+            SoundSynth.Tone(b, start, 1.3f - start, notes[i], notes[i], 1f, tail, 0.003f, harmonic: 0.12f);
+            SoundSynth.Tone(b, start, 1.3f - start, notes[i] * 3f, notes[i] * 3f, 0.12f, tail * 0.5f, 0.003f);
+        }
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeButton()
+    {
+        var b = SoundSynth.Buffer(0.07f);
+        SoundSynth.Tone(b, 0f, 0.07f, 1100f, 900f, 1f, 0.018f, 0.001f);
+        SoundSynth.Tone(b, 0f, 0.07f, 450f, 420f, 0.5f, 0.025f, 0.002f);
+        return SoundSynth.Normalize(b);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// Turns the moments of play into sounds: one short sound a moment, a crackle looping on its own
+/// object while anything burns. Gathers in quick succession climb a scale and the features of a
+/// face rise note by note, so a good stretch of play sounds like it.
+/// </summary>
+public sealed class SoundDirector : Component
+{
+    /// <summary>Gathers closer together than this make a streak.</summary>
+    private const double StreakSeconds = 0.8;
+
+    /// <summary>A pentatonic climb: every step of it sounds good after the one before.</summary>
+    private static readonly float[] GatherSteps = [1f, 1.125f, 1.25f, 1.5f, 1.6667f, 2f];
+
+    private static readonly float[] FaceSteps = [1f, 1.19f, 1.5f];
+
+    private readonly SoundBank _bank = SoundBank.Shared;
+    private Action<Moment, Vector3> _onMoment = null!;
+    private PlayMoments? _moments;
+    private SoundLoop _fire = null!;
+    private SoundSynth.NoiseSource _jitter = new(2024);
+    private int _burning;
+    private int _gatherStreak;
+    private double _lastGather = double.NegativeInfinity;
+    private int _faceStreak;
+    private double _lastFace = double.NegativeInfinity;
+
+    /// <summary>Snowballs burning now, as the fire moments tell.</summary>
+    public int Burning => _burning;
+
+    protected override void OnCreate()
+    {
+        _onMoment = OnMoment;
+        _fire = SceneObject.AddComponent(new SoundLoop { Clip = _bank.Fire, Gain = 0.22f });
+        _moments = PlayMoments.Current;
+        _moments.Happened.AddListener(_onMoment);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _moments?.Happened.RemoveListener(_onMoment);
+        _moments = null;
+    }
+
+    private void OnMoment(Moment moment, Vector3 where)
+    {
+        var now = Runtime.Current.Clock.UnscaledTime;
+        switch (moment)
+        {
+            case Moment.SnowballGathered:
+                _gatherStreak = now - _lastGather < StreakSeconds ? Math.Min(_gatherStreak + 1, GatherSteps.Length - 1) : 0;
+                _lastGather = now;
+                Play(_bank.Gather, 0.45f, GatherSteps[_gatherStreak], where);
+                break;
+            case Moment.SnowflakeTaken:
+                Play(_bank.Snowflake, 0.3f, 1f + 0.04f * _jitter.Next(), where);
+                break;
+            case Moment.HeadCaught:
+                Play(_bank.Head, 0.5f, 1f + 0.03f * _jitter.Next(), where);
+                break;
+            case Moment.BlockBurst:
+                Play(_bank.Burst, 0.6f, 1f + 0.05f * _jitter.Next(), where);
+                break;
+            case Moment.ArmTaken:
+                Play(_bank.Arm, 0.35f, 1f + 0.06f * _jitter.Next(), where);
+                break;
+            case Moment.HatTaken:
+                Play(_bank.Hat, 0.4f, 1f, where);
+                break;
+            case Moment.FaceFeatureLanded:
+                _faceStreak = now - _lastFace < StreakSeconds ? (_faceStreak + 1) % FaceSteps.Length : 0;
+                _lastFace = now;
+                Play(_bank.Face, 0.45f, FaceSteps[_faceStreak], where);
+                break;
+            case Moment.Win:
+                Play(_bank.Win, 0.55f, 1f, where);
+                break;
+            case Moment.ButtonPressed:
+                Audio.PlayOneShot(_bank.Button, 0.35f);
+                break;
+            case Moment.FireStarted:
+                _burning++;
+                if (IsLive) _fire.Play();
+                break;
+            case Moment.FireStopped:
+                _burning = Math.Max(0, _burning - 1);
+                if (_burning == 0) _fire.Stop();
+                break;
+        }
+    }
+
+    private static void Play(SoundClip clip, float gain, float pitch, Vector3 where) =>
+        Audio.PlayOneShot(clip, gain, pitch, PanOf(where));
+
+    /// <summary>A little to the side the moment happened on, seen from the camera; never hard left or right.</summary>
+    private static float PanOf(Vector3 where)
+    {
+        var camera = MainCamera.Main;
+        if (camera is null || !camera.IsLive) return 0f;
+        return Math.Clamp((where.X - camera.Transform.Position.X) / 8f, -1f, 1f) * 0.4f;
+    }
+}

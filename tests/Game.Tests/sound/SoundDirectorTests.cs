@@ -1,0 +1,98 @@
+using System.Numerics;
+using Snowline.Engine;
+using Snowline.Game;
+using Snowline.Game.Tests.Scene;
+
+namespace Snowline.Game.Tests.Sound;
+
+public class SoundDirectorTests
+{
+    private const int LevelFrameLimit = 60 * 60 * 10;
+
+    [Fact]
+    public void AWholeLevelSoundsEachMomentAPlayerFeels()
+    {
+        using var game = MainSceneFixture.Start();
+        var moments = new Dictionary<Moment, int>();
+        Action<Moment, Vector3> count = (m, _) => moments[m] = moments.GetValueOrDefault(m) + 1;
+        PlayMoments.Current.Happened.AddListener(count);
+        LevelSummary? summary = null;
+        game.Player.LevelFinished += s => summary = s;
+
+        Assert.True(game.PlayUntil(() => summary is not null, LevelFrameLimit), "the level never finished");
+
+        var sounds = game.Host.Sounds;
+        var s = summary!.Value;
+        Assert.Equal(s.Heads, moments.GetValueOrDefault(Moment.HeadCaught));
+        Assert.Equal(3 * s.Faces, moments.GetValueOrDefault(Moment.FaceFeatureLanded));
+        Assert.Equal(1, moments.GetValueOrDefault(Moment.Win));
+        // The start panel and the next-level button, both tapped through the pointer.
+        Assert.Equal(2, moments.GetValueOrDefault(Moment.ButtonPressed));
+        Assert.True(moments.GetValueOrDefault(Moment.SnowballGathered) >= s.Chain - game.Catalog.Levels[0].Snowball);
+
+        Assert.Equal(s.Heads, sounds.Plays("head"));
+        Assert.Equal(3 * s.Faces, sounds.Plays("face"));
+        Assert.Equal(1, sounds.Plays("win"));
+        Assert.Equal(2, sounds.Plays("button"));
+        // Gathers in one instant merge into one sound.
+        Assert.InRange(sounds.Plays("gather"), 1, moments[Moment.SnowballGathered]);
+        Assert.Equal(moments.GetValueOrDefault(Moment.SnowflakeTaken) > 0, sounds.Plays("snowflake") > 0);
+    }
+
+    [Fact]
+    public void TheFireCrackleLoopsWhileAnySnowballBurnsAndStopsWithTheScene()
+    {
+        using var game = MainSceneFixture.Start();
+        game.Host.Step(2);
+        var sounds = game.Host.Sounds;
+
+        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
+        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
+        Assert.Equal(1, sounds.LoopsPlaying("fire"));
+        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
+        Assert.Equal(1, sounds.LoopsPlaying("fire"));
+        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
+        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
+        Assert.Equal(0, sounds.LoopsPlaying("fire"));
+
+        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
+        Scenes.Load(0);
+        game.Host.Step(2);
+        Assert.Equal(0, sounds.LoopsPlaying("fire"));
+        // The new scene's director listens once, not twice.
+        PlayMoments.Raise(Moment.HatTaken, Vector3.Zero);
+        Assert.Equal(1, sounds.Plays("hat"));
+    }
+
+    [Theory]
+    [InlineData(Moment.BlockBurst, "burst")]
+    [InlineData(Moment.ArmTaken, "arm")]
+    [InlineData(Moment.HatTaken, "hat")]
+    [InlineData(Moment.SnowflakeTaken, "snowflake")]
+    public void EachHazardMomentHasItsSound(Moment moment, string clip)
+    {
+        using var game = MainSceneFixture.Start();
+        game.Host.Step(2);
+        PlayMoments.Raise(moment, new Vector3(2f, 0f, 5f));
+        Assert.Equal(1, game.Host.Sounds.Plays(clip));
+        Assert.Equal(1, game.Host.Sounds.TotalPlays);
+    }
+
+    [Fact]
+    public void TheMadeSoundsAreShortSoftAndEndInSilence()
+    {
+        foreach (var clip in SoundBank.Shared.All)
+        {
+            Assert.InRange(clip.Duration, 0.05f, 2.5f);
+            Assert.InRange(clip.Peak, 0.5f, 0.95f);
+            if (clip == SoundBank.Shared.Fire)
+            {
+                // A loop must join end to start without a step.
+                Assert.True(MathF.Abs(clip.Samples[^1] - clip.Samples[0]) < 0.1f, clip.Name);
+                continue;
+            }
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, clip.Name + " ends with a click");
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f, clip.Name + " starts with a click");
+        }
+    }
+}
