@@ -1,5 +1,3 @@
-using Snowline.Engine;
-using Xunit;
 
 namespace Snowline.Engine.Tests.Audio;
 

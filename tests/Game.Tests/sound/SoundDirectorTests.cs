@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snowline.Engine;
-using Snowline.Game;
 using Snowline.Game.Tests.Scene;
 
 namespace Snowline.Game.Tests.Sound;
