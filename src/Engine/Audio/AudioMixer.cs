@@ -155,8 +155,8 @@ public sealed class AudioMixer
     {
         var i = FindLoop(id);
         if (i < 0) return;
-        var loop = _loops[i];
-        loop.Gain = Math.Clamp(gain, 0f, 1f);
+        var loop = _loops[i] with { Gain = Math.Clamp(gain, 0f, 1f) };
+        _loops[i] = loop;
         if (_output is not null && _soundOn) _output.SetLoopGain(id, LoopGain(loop));
     }
 
@@ -183,19 +183,6 @@ public sealed class AudioMixer
         return -1;
     }
 
-    private sealed class LoopVoice
-    {
-        public LoopVoice(int id, SoundClip clip, float gain)
-        {
-            Id = id;
-            Clip = clip;
-            Gain = gain;
-        }
-
-        public int Id { get; }
-
-        public SoundClip Clip { get; }
-
-        public float Gain { get; set; }
-    }
+    /// <summary>A value, so starting a loop (each time a fire is lit) allocates nothing.</summary>
+    private readonly record struct LoopVoice(int Id, SoundClip Clip, float Gain);
 }
