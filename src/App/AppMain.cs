@@ -35,12 +35,13 @@ public static class AppMain
         try
         {
             Rand.Seed(options.RandomSeed ?? (options.Headless ? 0 : Environment.TickCount));
-            return options.Headless ? HeadlessRun.Run(options, output) : WindowRun.Run(options, output);
+            return options.Headless ? HeadlessRun.Run(options, output, error) : WindowRun.Run(options, output, error);
         }
         catch (LevelCatalogException e)
         {
+            // A level file the user named is the user's error; a broken built-in list is not.
             error.WriteLine($"error: {e.Message}");
-            return 3;
+            return options.LevelsFile is not null ? 2 : 3;
         }
         catch (Exception e)
         {

@@ -12,7 +12,7 @@ public sealed record AppOptions
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
-    /// <summary>Levels to play before exiting; 0 plays on until the window closes (or the frame limit).</summary>
+    /// <summary>Levels to play before exiting; 0 plays on until the window closes. With <see cref="Frames"/> too, whichever comes first ends the run.</summary>
     public int Levels { get; init; }
 
     /// <summary>Frames to run before exiting; 0 runs on.</summary>
@@ -90,13 +90,13 @@ public sealed record AppOptions
                     "--no-msaa" => o with { NoMultisample = true },
                     "--levels" => o with { Levels = Count() },
                     "--frames" => o with { Frames = Count() },
-                    "--screenshot" => o with { ScreenshotFile = Value() },
+                    "--screenshot" => o with { ScreenshotFile = PathValue(arg, Value()) },
                     "--random-seed" => o with { RandomSeed = ParseSeed(arg, Value()) },
-                    "--prefs" => o with { PrefsFile = Value() },
-                    "--levels-file" => o with { LevelsFile = Value() },
+                    "--prefs" => o with { PrefsFile = PathValue(arg, Value()) },
+                    "--levels-file" => o with { LevelsFile = PathValue(arg, Value()) },
                     "--size" => ParseSize(o, arg, Value()),
                     "--collector" => o with { CollectorUrl = ParseCollector(arg, Value()) },
-                    "--state" => o with { StateFolder = Value() },
+                    "--state" => o with { StateFolder = PathValue(arg, Value()) },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -108,8 +108,13 @@ public sealed record AppOptions
         }
         if (o.Headless && o.ScreenshotFile is not null)
             return (null, "--screenshot needs the window; leave out --headless");
+        if (o.Headless && o.Levels > 0 && !o.Autoplay)
+            return (null, "--levels needs --autoplay, since nobody else plays a headless game");
         return (o, null);
     }
+
+    private static string PathValue(string arg, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{arg} needs a path, not an empty text") : text;
 
     private static int ParseSeed(string arg, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)

@@ -11,14 +11,8 @@ internal static class HeadlessRun
 
     private const int DefaultFrames = 600;
 
-    public static int Run(AppOptions options, TextWriter output)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Levels > 0 && !options.Autoplay)
-        {
-            output.WriteLine("error: --levels needs --autoplay, since nobody else plays a headless game");
-            return 2;
-        }
-
         var prefs = options.PrefsFile is null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile);
         var runtime = new Runtime(prefs);
         PublisherSetup.Apply(runtime, options);
@@ -44,9 +38,11 @@ internal static class HeadlessRun
                 var limit = (long)FramesPerLevelLimit * options.Levels;
                 for (long frame = 0; finished < options.Levels; frame++)
                 {
+                    // --frames and --levels together: whichever is reached first ends the run.
+                    if (frame == options.Frames && options.Frames > 0) return 0;
                     if (frame == limit)
                     {
-                        output.WriteLine($"error: only {finished} of {options.Levels} levels finished within {limit} frames");
+                        error.WriteLine($"error: only {finished} of {options.Levels} levels finished within {limit} frames");
                         return 1;
                     }
                     player!.BeforeFrame(runtime);

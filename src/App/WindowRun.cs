@@ -7,7 +7,7 @@ namespace Snowline.App;
 /// <summary>The game, or the engine demo, in a desktop window.</summary>
 internal static class WindowRun
 {
-    public static int Run(AppOptions options, TextWriter output)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         Log.OpenFile(Log.DefaultFilePath());
         try

@@ -20,9 +20,11 @@ public class AppOptionsTests
     [InlineData("--size 10x10", "at least 320x240")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--headless --screenshot a.png", "needs the window")]
+    [InlineData("--headless --prefs ''", "--prefs needs a path")]
+    [InlineData("--levels-file ''", "--levels-file needs a path")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
-        var (o, error) = AppOptions.Parse(line.Split(' '));
+        var (o, error) = AppOptions.Parse(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray());
         Assert.Null(o);
         Assert.Contains(reason, error);
     }

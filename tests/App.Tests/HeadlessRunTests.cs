@@ -44,4 +44,33 @@ public class HeadlessRunTests
         Assert.NotEqual(0, code);
         Assert.Contains("/nonexistent/levels.json", error.ToString() + output);
     }
+
+    [Theory]
+    [InlineData("--headless --levels 2")]
+    [InlineData("--headless --autoplay --levels 1 --prefs ''")]
+    [InlineData("--headless --frames x")]
+    [InlineData("--headless --nonsense")]
+    public void AUserErrorGoesToStandardErrorWithExitCodeTwo(string line)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = AppMain.Run(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray(), output, error);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void FramesAndLevelsTogetherStopAtWhicheverComesFirst()
+    {
+        var output = new StringWriter();
+        var code = AppMain.Run(["--headless", "--autoplay", "--levels", "3", "--frames", "30"], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("autoplay: level=", output.ToString());
+
+        output = new StringWriter();
+        code = AppMain.Run(["--headless", "--autoplay", "--levels", "1", "--frames", "1000000"], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("autoplay: level=", StringComparison.Ordinal));
+    }
 }

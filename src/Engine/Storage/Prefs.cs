@@ -13,6 +13,9 @@ public static class Prefs
 
     public static string GetString(string key, string fallback = "") => Store.GetString(key, fallback);
 
+    /// <summary>The stored value as JSON text, whatever its type; null when absent.</summary>
+    public static string? GetRawText(string key) => Store.GetRawText(key);
+
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);

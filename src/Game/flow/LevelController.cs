@@ -41,8 +41,10 @@ public sealed class LevelController : Component
         if (canntSave) Prefs.DeleteAll();
         randomLevel = false;
         instance = this;
-        var stored = Prefs.GetInt(LevelKey, 0);
+        var stored = Prefs.GetInt(LevelKey, -1);
         levelIndex = stored >= 1 ? stored : 0;
+        if (stored < 0 && Prefs.GetRawText(LevelKey) is { } raw)
+            Log.Warning("Stored level index " + raw + " is not a level number (a whole number from 0); playing level 0");
     }
 
     /// <summary>Builds the current level: runway, obstacles, then the run controller's own step; reports "LevelStart".</summary>

@@ -22,6 +22,32 @@ public class LevelControllerTests
         scene.Detach();
     }
 
+    [Theory]
+    [InlineData("\"3\"")]
+    [InlineData("1.5")]
+    [InlineData("-2")]
+    [InlineData("1e12")]
+    [InlineData("99999999999")]
+    public void AStoredIndexOfTheWrongTypeOrRangeIsWarnedAboutByValue(string stored)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "snowline-level-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "prefs.json");
+            File.WriteAllText(file, "{ \"levelIndex\": " + stored + " }");
+            Log.ClearRecent();
+            var scene = FlowScene.Start(prefs: Preferences.FromFile(file));
+            Assert.Equal(0, scene.Levels.levelIndex);
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Stored level index " + stored + " "));
+            scene.Detach();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void CanntSaveErasesThePreferencesAtCreation()
     {

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Snowline.Engine;
+
+namespace Snowline.Engine.Tests.Core;
+
+/// <summary>What the preferences store does with paths and files that are not a plain, readable file of its own.</summary>
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "snowline-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PreferenceFileTests() => Directory.CreateDirectory(_folder);
+
+    private string FilePath => Path.Combine(_folder, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true });
+            process!.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private string[] Leftovers() => Directory.GetFiles(_folder, "*.tmp");
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task APathThatIsNotARegularFileIsRefusedLeftAloneAndPlayedInMemory(string kind)
+    {
+        var path = Path.Combine(_folder, kind);
+        switch (kind)
+        {
+            case "fifo":
+                Assert.True(Run("mkfifo", path));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "device":
+                // A copy of the null device in our own folder; making one needs root.
+                if (!Run("mknod", path, "c", "1", "3")) return;
+                break;
+        }
+        var kindBefore = FileKind.Of(path);
+        Log.ClearRecent();
+
+        // A reader that waited on the FIFO would hang here: give it a bound and unblock it if so.
+        var load = Task.Run(() => Preferences.FromFile(path));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load && kind == "fifo")
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("the FIFO was waited on");
+        }
+        var prefs = await load;
+
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(path) && l.Text.Contains("not a regular file"));
+        Assert.Null(prefs.FilePath);
+        prefs.SetInt("levelIndex", 3);
+        Assert.Equal(3, prefs.GetInt("levelIndex"));
+        Assert.Equal(kindBefore, FileKind.Of(path));
+        Assert.NotEqual(PathKind.Regular, FileKind.Of(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsAPermissionErrorNotCorruption()
+    {
+        // Tests may run as root, who reads any file whatever its mode, so the refusal comes from the opener.
+        File.WriteAllText(FilePath, "{ \"levelIndex\": 5 }");
+        Log.ClearRecent();
+        var prefs = Preferences.FromFile(FilePath, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
+
+        var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("permission denied", line.Text);
+        Assert.DoesNotContain("corrupt", line.Text);
+        Assert.Equal([FilePath], Directory.GetFiles(_folder));
+        prefs.SetInt("levelIndex", 6);
+        Assert.Equal(6, prefs.GetInt("levelIndex"));
+        Assert.Equal("{ \"levelIndex\": 5 }", File.ReadAllText(FilePath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkIsWrittenThroughToItsTargetAndTheModeIsKept(bool relative)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var real = Path.Combine(_folder, "real", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{ \"levelIndex\": 1 }");
+        var mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(real, mode);
+        File.CreateSymbolicLink(FilePath, relative ? Path.Combine("real", "prefs.json") : real);
+
+        var prefs = Preferences.FromFile(FilePath);
+        Assert.Equal(1, prefs.GetInt("levelIndex"));
+        prefs.SetInt("levelIndex", 2);
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(2, Preferences.FromFile(real).GetInt("levelIndex"));
+        Assert.Equal(mode, File.GetUnixFileMode(real));
+        Assert.Empty(Leftovers());
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(real)!, "*.tmp"));
+    }
+
+    [Fact]
+    public async Task TwoCopiesSavingAtOnceNeverShowAPartialFileAndEverySaveLands()
+    {
+        // Two stores on one file stand for two copies of the game; a third thread reads as a new copy starting would.
+        const int SavesEach = 200;
+        Preferences.FromFile(FilePath).SetInt("levelIndex", 0);
+        Log.ClearRecent();
+        var badReads = 0;
+        var reads = 0;
+        using var done = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                    if (!doc.RootElement.TryGetProperty("levelIndex", out _)) badReads++;
+                }
+                catch (Exception e) when (e is JsonException or IOException)
+                {
+                    badReads++;
+                }
+                reads++;
+            }
+        });
+        void Saver(string key)
+        {
+            var prefs = Preferences.FromFile(FilePath);
+            for (var i = 1; i <= SavesEach; i++) prefs.SetInt("levelIndex", i);
+            prefs.SetString("by", key);
+        }
+        Parallel.Invoke(() => Saver("a"), () => Saver("b"));
+        done.Cancel();
+        await reader;
+
+        Assert.True(reads > 0);
+        Assert.Equal(0, badReads);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(Leftovers());
+        var last = Preferences.FromFile(FilePath);
+        Assert.Equal(SavesEach, last.GetInt("levelIndex"));
+        Assert.Contains(last.GetString("by"), new[] { "a", "b" });
+    }
+
+    [Fact]
+    public void EveryCorruptCopyIsKeptEvenWithinOneSecond()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath, "broken " + i);
+            Preferences.FromFile(FilePath);
+        }
+        var kept = Directory.GetFiles(_folder, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["broken 0", "broken 1", "broken 2"], kept);
+    }
+}
