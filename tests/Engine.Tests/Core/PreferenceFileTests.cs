@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Snowline.Engine;
 
 namespace Snowline.Engine.Tests.Core;
 
@@ -117,7 +116,7 @@ public sealed class PreferenceFileTests : IDisposable
     public async Task TwoCopiesSavingAtOnceNeverShowAPartialFileAndEverySaveLands()
     {
         // Two stores on one file stand for two copies of the game; a third thread reads as a new copy starting would.
-        const int SavesEach = 200;
+        const int savesEach = 200;
         Preferences.FromFile(FilePath).SetInt("levelIndex", 0);
         Log.ClearRecent();
         var badReads = 0;
@@ -142,7 +141,7 @@ public sealed class PreferenceFileTests : IDisposable
         void Saver(string key)
         {
             var prefs = Preferences.FromFile(FilePath);
-            for (var i = 1; i <= SavesEach; i++) prefs.SetInt("levelIndex", i);
+            for (var i = 1; i <= savesEach; i++) prefs.SetInt("levelIndex", i);
             prefs.SetString("by", key);
         }
         Parallel.Invoke(() => Saver("a"), () => Saver("b"));
@@ -154,7 +153,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Leftovers());
         var last = Preferences.FromFile(FilePath);
-        Assert.Equal(SavesEach, last.GetInt("levelIndex"));
+        Assert.Equal(savesEach, last.GetInt("levelIndex"));
         Assert.Contains(last.GetString("by"), new[] { "a", "b" });
     }
 
