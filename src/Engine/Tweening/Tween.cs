@@ -1,14 +1,12 @@
-using System.Runtime.CompilerServices;
-
 namespace Snowline.Engine;
 
 /// <summary>
 /// One pooled tween. Game code holds a <see cref="TweenHandle"/>, never this.
 /// </summary>
 /// <remarks>
-/// The base runs the clock of a tween: delay, time within the current loop, loop count and
-/// direction. The per-frame part of it lives in the manager's hot array (<see cref="TweenHot"/>),
-/// where the walk advances plain float tweens without calling into them. Each kind is its own
+/// The base runs the delay and the callbacks of a tween; its clock (time within the current loop,
+/// loop count and direction) lives in the manager's hot array (<see cref="TweenHot"/>), whose one
+/// step routine the walk also uses to advance plain float tweens without calling into them. Each kind is its own
 /// target adapter: it reads its start value when it first runs (after the delay) and writes the
 /// value for an eased progress, 0 at the start and 1 at the end.
 /// A tween that ends stays in its manager's list, marked dead, until the manager's walk is over;
@@ -51,9 +49,9 @@ public abstract class Tween
 
     internal object? Target { get; private set; }
 
-    internal Action? UpdateCallback { get; private set; }
+    private TweenCallback _update;
 
-    internal Action? CompleteCallback { get; private set; }
+    private TweenCallback _complete;
 
     /// <summary>Float sums of frame times drift a little under the exact figure; this keeps a due end from slipping a frame.</summary>
     private static float Slack(float duration) => 1e-5f * MathF.Max(1f, duration);
@@ -75,8 +73,8 @@ public abstract class Tween
         Relative = false;
         Captured = false;
         Target = target;
-        UpdateCallback = null;
-        CompleteCallback = null;
+        _update = default;
+        _complete = default;
         IsRunning = true;
     }
 
@@ -100,14 +98,14 @@ public abstract class Tween
 
     internal void SetTarget(object target) => Target = target;
 
-    internal void SetOnUpdate(Action callback)
+    internal void SetOnUpdate(TweenCallback callback)
     {
-        UpdateCallback = callback;
+        _update = callback;
         RefreshFast();
     }
 
     /// <summary>Whether the walk may advance this tween inline; only the plain float kind qualifies.</summary>
-    private void RefreshFast() => Hot.Fast = IsRunning && Captured && UpdateCallback is null && this is FloatTween;
+    private void RefreshFast() => Hot.Fast = IsRunning && Captured && !_update.IsSet && this is FloatTween;
 
     /// <summary>Marks the tween captured, after its kind has read the start value.</summary>
     private void MarkCaptured()
@@ -116,7 +114,7 @@ public abstract class Tween
         RefreshFast();
     }
 
-    internal void SetOnComplete(Action callback) => CompleteCallback = callback;
+    internal void SetOnComplete(TweenCallback callback) => _complete = callback;
 
     /// <summary>Reads the start value from the target and works out the change to the end.</summary>
     protected abstract void Capture();
@@ -141,80 +139,60 @@ public abstract class Tween
     internal void ReleaseReferences()
     {
         Target = null;
-        UpdateCallback = null;
-        CompleteCallback = null;
+        _update = default;
+        _complete = default;
         Manager = null;
         Clear();
     }
 
-    /// <summary>One frame of game time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>One frame of game time: the delay first, then the clock, then the value and the update callback.</summary>
     internal void Advance(float dt)
     {
-        ref var hot = ref Hot;
-        var time = hot.Elapsed + dt;
-        if (Captured && time < hot.EndTime)
+        if (!Captured && !CaptureAfterDelay(ref dt)) return;
+        if (!Hot.Step(dt, out var increments))
         {
-            hot.Elapsed = time;
-            // Nothing may hold the slot across a call out: a callback can grow the hot array.
-            Apply(EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
-            if (UpdateCallback is { } update && IsRunning) update();
+            Finish();
             return;
         }
-        AdvanceSlow(dt);
+        for (; increments > 0; increments--) Increment();
+        ref var hot = ref Hot;
+        // Nothing may hold the slot across a call out: a callback can grow the hot array.
+        Apply(EaseCurves.Evaluate(hot.Ease, hot.Progress(hot.Elapsed)));
+        if (_update.IsSet && IsRunning) _update.Invoke();
     }
 
-    private void AdvanceSlow(float dt)
+    /// <summary>Counts the delay down; once it is over, reads the start value. False while waiting, or when the target went.</summary>
+    private bool CaptureAfterDelay(ref float dt)
     {
-        if (!Captured)
+        if (DelayLeft > 0f)
         {
-            if (DelayLeft > 0f)
-            {
-                DelayLeft -= dt;
-                if (DelayLeft > Slack(0f)) return;
-                dt = DelayLeft < 0f ? -DelayLeft : 0f;
-                DelayLeft = 0f;
-            }
-            if (!TargetAlive)
-            {
-                Manager!.Retire(this);
-                return;
-            }
-            Capture();
-            MarkCaptured();
+            DelayLeft -= dt;
+            if (DelayLeft > Slack(0f)) return false;
+            dt = DelayLeft < 0f ? -DelayLeft : 0f;
+            DelayLeft = 0f;
         }
-
-        ref var hot = ref Hot;
-        var time = hot.Elapsed + dt;
-        while (time >= hot.EndTime)
+        if (!TargetAlive)
         {
-            if (Duration <= 0f || (Loops >= 0 && LoopsDone + 1 >= Loops))
-            {
-                Finish();
-                return;
-            }
-            LoopsDone++;
-            time = MathF.Max(0f, time - Duration);
-            if (LoopType == LoopType.Yoyo) hot.Reverse();
-            else if (LoopType == LoopType.Incremental) Increment();
+            Manager!.Retire(this);
+            return false;
         }
-        hot.Elapsed = time;
-        Apply(EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
-        if (UpdateCallback is { } update && IsRunning) update();
+        Capture();
+        MarkCaptured();
+        return true;
     }
 
     /// <summary>The last frame: the end value, the update callback, then the completion.</summary>
-    private void Finish()
+    internal void Finish()
     {
         Hot.Elapsed = Duration;
         var generation = Generation;
         Apply(Hot.Backward ? 0f : 1f);
-        if (Generation == generation) UpdateCallback?.Invoke();
+        if (Generation == generation) _update.Invoke();
         // A gone target or the update callback may have killed it (or everything); then nothing completes.
         if (Generation != generation) return;
-        var complete = CompleteCallback;
+        var complete = _complete;
         Manager!.Retire(this);
-        complete?.Invoke();
+        complete.Invoke();
     }
 
     internal void Kill(bool complete)
@@ -235,22 +213,16 @@ public abstract class Tween
             }
             JumpToEnd();
         }
-        var callback = CompleteCallback;
+        var callback = _complete;
         Manager!.Retire(this);
-        callback?.Invoke();
+        callback.Invoke();
     }
 
     /// <summary>Where the last loop ends; an endless tween ends its current loop.</summary>
     private void JumpToEnd()
     {
-        if (Loops > 0)
-        {
-            var remaining = Loops - 1 - LoopsDone;
-            if (LoopType == LoopType.Incremental)
-                for (var i = 0; i < remaining; i++) Increment();
-            else if (LoopType == LoopType.Yoyo && remaining % 2 == 1)
-                Hot.Reverse();
-        }
+        for (var remaining = Loops - 1 - LoopsDone; remaining > 0; remaining--)
+            if (Hot.NextLoop() > 0) Increment();
         Apply(Hot.Backward ? 0f : 1f);
     }
 }

@@ -35,9 +35,15 @@ public readonly struct TweenHandle
     /// <summary>The object that <see cref="Tweens.Kill"/> finds this tween by.</summary>
     public TweenHandle SetTarget(object target) { Live?.SetTarget(target); return this; }
 
-    public TweenHandle OnUpdate(Action callback) { Live?.SetOnUpdate(callback); return this; }
+    public TweenHandle OnUpdate(Action callback) { Live?.SetOnUpdate(TweenCallback.Of(callback)); return this; }
 
-    public TweenHandle OnComplete(Action callback) { Live?.SetOnComplete(callback); return this; }
+    /// <summary>Calls back with the given state once a frame; a static lambda and its state make no closure.</summary>
+    public TweenHandle OnUpdate<T>(Action<T> callback, T state) where T : class { Live?.SetOnUpdate(TweenCallback.Of(callback, state)); return this; }
+
+    public TweenHandle OnComplete(Action callback) { Live?.SetOnComplete(TweenCallback.Of(callback)); return this; }
+
+    /// <summary>Calls back with the given state at the end; a static lambda and its state make no closure.</summary>
+    public TweenHandle OnComplete<T>(Action<T> callback, T state) where T : class { Live?.SetOnComplete(TweenCallback.Of(callback, state)); return this; }
 
     /// <summary>Stops the tween; with complete it first jumps to its end and runs its completion.</summary>
     public void Kill(bool complete = false) => Live?.Kill(complete);

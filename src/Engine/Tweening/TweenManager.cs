@@ -45,6 +45,8 @@ public sealed class TweenManager
 
     internal TweenPool<FadeTween> FadePool { get; } = new();
 
+    internal TweenPool<DelayTween> DelayPool { get; } = new();
+
     /// <summary>Tweens running or waiting for their delay.</summary>
     public int ActiveCount => _count - _dead;
 
@@ -67,27 +69,12 @@ public sealed class TweenManager
                 ref var hot = ref hots[i];
                 if (hot.Fast && hot.StartFrame != frame)
                 {
-                    var time = hot.Elapsed + deltaTime;
-                    // A loop that ends and starts again within this frame needs nothing from the tween object.
-                    if (time >= hot.EndTime && hot.Duration > 0f && (hot.Loops < 0 || hot.LoopsDone + 1 < hot.Loops))
-                    {
-                        var next = MathF.Max(0f, time - hot.Duration);
-                        if (next < hot.EndTime)
-                        {
-                            hot.LoopsDone++;
-                            time = next;
-                            if (hot.LoopType == LoopType.Yoyo) hot.Reverse();
-                            else if (hot.LoopType == LoopType.Incremental) hot.Start += hot.Change;
-                        }
-                    }
-                    if (time < hot.EndTime)
-                    {
-                        hot.Elapsed = time;
-                        hot.Setter!(hot.Start + hot.Change * EaseCurves.Evaluate(hot.Ease, hot.Progress(time)));
-                        // The setter may have started tweens and so moved the hot array.
-                        hots = _hot;
-                        continue;
-                    }
+                    // A plain float tween needs nothing from its object until it ends.
+                    if (hot.Step(deltaTime, out _)) hot.Setter!(hot.Start + hot.Change * EaseCurves.Evaluate(hot.Ease, hot.Progress(hot.Elapsed)));
+                    else _items[i].Finish();
+                    // The setter may have started tweens and so moved the hot array.
+                    hots = _hot;
+                    continue;
                 }
                 var tween = _items[i];
                 if (!tween.IsRunning || tween.StartFrame == frame) continue;
@@ -200,6 +187,9 @@ public sealed class TweenManager
         tween.Setup(group, end);
         return Start(tween, duration, group);
     }
+
+    /// <summary>A tween of nothing that lasts the seconds given, for its callbacks.</summary>
+    public TweenHandle Delay(float seconds) => Start(DelayPool.Rent(), seconds, null);
 
     private TweenHandle Start(Tween tween, float duration, object? target)
     {

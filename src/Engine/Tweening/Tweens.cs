@@ -52,6 +52,12 @@ public static class Tweens
     /// <summary>A canvas group's opacity.</summary>
     public static TweenHandle Fade(CanvasGroup group, float end, float duration) => Current.Fade(group, end, duration);
 
+    /// <summary>Calls the action once, at the first frame at which the seconds of game time have passed; dies with <see cref="KillAll"/>.</summary>
+    public static TweenHandle Delay(float seconds, Action action) => Current.Delay(seconds).OnComplete(action);
+
+    /// <summary>As <see cref="Delay(float, Action)"/>, handing the state to the action, so a static lambda makes no closure.</summary>
+    public static TweenHandle Delay<T>(float seconds, Action<T> action, T state) where T : class => Current.Delay(seconds).OnComplete(action, state);
+
     /// <summary>Stops every tween whose target is the object, without completing them unless asked; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Current.Kill(target, complete);
 

@@ -20,15 +20,6 @@ public sealed class CameraRotate : Component
     /// <summary>Own world rotation saved at start.</summary>
     public Quaternion qua = Quaternion.Identity;
 
-    private Action _step = null!;
-    private Action _done = null!;
-
-    protected override void OnCreate()
-    {
-        _step = () => Step(Time.DeltaTime);
-        _done = () => { };
-    }
-
     protected override void OnFirstFrame()
     {
         pos = Transform.LocalPosition;
@@ -38,7 +29,7 @@ public sealed class CameraRotate : Component
     /// <summary>Orbits for the next time seconds.</summary>
     public void Follow(float time)
     {
-        Common.Invoke(time, _step, _done);
+        Common.Invoke(time, static c => c.Step(Time.DeltaTime), static _ => { }, this);
     }
 
     /// <summary>Orbits every frame until stopped by <see cref="Revert"/>.</summary>

@@ -12,14 +12,10 @@ public sealed class CineCameraController : Component
     public static CineCameraController instance { get; private set; } = null!;
 
     private Transform? _target;
-    private Action _centreOnTarget = null!;
-    private Action _showNext = null!;
 
     protected override void OnCreate()
     {
         instance = this;
-        _centreOnTarget = CentreOnTarget;
-        _showNext = () => UIController.instance.ShowNext();
     }
 
     /// <summary>Gives the main camera back to the virtual camera.</summary>
@@ -34,7 +30,7 @@ public sealed class CineCameraController : Component
         var cam = MainCamera.Main!.Transform;
         _target = target;
         if (cineCamera.Enabled)
-            Tweens.MoveX(cam, 5f, 0.25f).SetEase(Ease.Linear).OnComplete(_centreOnTarget);
+            Tweens.MoveX(cam, 5f, 0.25f).SetEase(Ease.Linear).OnComplete(static c => c.CentreOnTarget(), this);
         else
             Tweens.MoveX(cam, target.Position.X, 0.25f).SetEase(Ease.Linear);
         var p = target.Position;
@@ -53,7 +49,7 @@ public sealed class CineCameraController : Component
         var p = cam.Position;
         Tweens.Rotate(cam, more ? new Vector3(35f, 0f, 0f) : new Vector3(20f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
         var end = more ? new Vector3(0f, p.Y + 6.5f, p.Z - 14.5f) : new Vector3(0f, p.Y + 3f, p.Z - 11f);
-        Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(_showNext);
+        Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static () => UIController.instance.ShowNext());
     }
 
     private void CentreOnTarget()

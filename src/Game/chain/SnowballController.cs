@@ -25,7 +25,6 @@ public sealed class SnowballController : Component
     public static SnowballController instance { get; private set; } = null!;
 
     private readonly List<SceneObject> _broken = new();
-    private Action _ready = null!;
 
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
     public List<SceneObject> SnowballList { get; private set; } = new(ChainRoom);
@@ -33,7 +32,6 @@ public sealed class SnowballController : Component
     protected override void OnCreate()
     {
         instance = this;
-        _ready = () => SenderController.instance.Ready();
         Transform.ReserveChildren(ChainRoom);
     }
 
@@ -101,7 +99,7 @@ public sealed class SnowballController : Component
             var target = StandPosition(i, n, s.Y, s.Z);
             Tweens.Move(SnowballList[i].Transform, target, 0.3f).SetDelay(0.1f * i);
         }
-        Common.Invoke(0.2f + 0.1f * n, _ready);
+        Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
     }
 
     /// <summary>Where snowball i of n stands; x is absolute, the stand gives only y and z.</summary>

@@ -66,22 +66,11 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
 
     public MakeUpController faceUI = null!;
 
-    private Action _hideFace = null!;
-    private Action _swagLeft = null!;
-    private Action _swagRight = null!;
-
     // Burning routines are reused: every way a burning routine ends stops them all at once.
     private readonly List<BurnTicks> _burns = new();
     private int _burnsRunning;
 
     public SceneObject Head => head;
-
-    protected override void OnCreate()
-    {
-        _hideFace = () => faceUI.SceneObject.SetActive(false);
-        _swagLeft = () => { if (leftHand is not null) SwagHand(leftHand.Transform); };
-        _swagRight = () => { if (rightHand is not null) SwagHand(rightHand.Transform); };
-    }
 
     protected override void OnDisable() => _burnsRunning = 0;
 
@@ -215,7 +204,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         makeUpFace = true;
         var group = faceUI.GetComponent<CanvasGroup>()!;
         group.Alpha = 1f;
-        Tweens.Fade(group, 0f, 0.4f).OnComplete(_hideFace);
+        Tweens.Fade(group, 0f, 0.4f).OnComplete(static face => face.SceneObject.SetActive(false), faceUI);
         last = null;
         return positions;
     }
@@ -224,6 +213,12 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
     public void MakeUpOver(Action goNext)
     {
         Common.Invoke(0.4f, goNext);
+    }
+
+    /// <summary>As <see cref="MakeUpOver(Action)"/>, handing the state to the callback.</summary>
+    public void MakeUpOver<T>(Action<T> goNext, T state) where T : class
+    {
+        Common.Invoke(0.4f, goNext, state);
     }
 
     public void OnOjbectUsing()
@@ -322,7 +317,9 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         t.LocalPosition = Vector3.Zero;
         var anchor = trans.LocalEulerAngles;
         t.LocalEulerAngles = new Vector3(anchor.X, rot ? 180f : anchor.Y, 0f);
-        Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true).OnComplete(rot ? _swagLeft : _swagRight);
+        var shake = Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true);
+        if (rot) shake.OnComplete(static s => { if (s.leftHand is not null) s.SwagHand(s.leftHand.Transform); }, this);
+        else shake.OnComplete(static s => { if (s.rightHand is not null) s.SwagHand(s.rightHand.Transform); }, this);
         return arm;
     }
 

@@ -14,18 +14,17 @@ public static class Common
     private static bool HasToken => !string.IsNullOrEmpty(_token);
 
     /// <summary>Calls back once, at the first frame at which the duration of game time has passed; dies with <see cref="Tweens.KillAll"/>.</summary>
-    public static TweenHandle Invoke(float duration, Action callback)
-    {
-        var cell = new FloatCell();
-        return Tweens.To(cell.Get, cell.Set, 1f, duration).OnComplete(callback);
-    }
+    public static TweenHandle Invoke(float duration, Action callback) => Tweens.Delay(duration, callback);
+
+    /// <summary>As the two-argument form, handing the state to the callback, so a static lambda makes no closure.</summary>
+    public static TweenHandle Invoke<T>(float duration, Action<T> callback, T state) where T : class => Tweens.Delay(duration, callback, state);
 
     /// <summary>As the two-argument form, calling update once a frame while it runs, the last frame included.</summary>
-    public static void Invoke(float duration, Action update, Action callback)
-    {
-        var cell = new FloatCell();
-        Tweens.To(cell.Get, cell.Set, 1f, duration).OnUpdate(update).OnComplete(callback);
-    }
+    public static void Invoke(float duration, Action update, Action callback) => Tweens.Delay(duration, callback).OnUpdate(update);
+
+    /// <summary>As the three-argument form, handing the state to both callbacks.</summary>
+    public static void Invoke<T>(float duration, Action<T> update, Action<T> callback, T state) where T : class =>
+        Tweens.Delay(duration, callback, state).OnUpdate(update, state);
 
     /// <summary>A horizontal pointer motion of x pixels as a lateral distance: a full-screen drag moves 1 + wide × speedHand.</summary>
     public static float TouchMoveDistance(float x, float wide, float speedHand)
@@ -248,17 +247,4 @@ public static class Common
 
     /// <summary>Whole numbers away from zero.</summary>
     public static float Rounding(float n) => n > 0f ? MathF.Ceiling(n) : MathF.Floor(n);
-
-    private sealed class FloatCell
-    {
-        public readonly Func<float> Get;
-        public readonly Action<float> Set;
-        private float _value;
-
-        public FloatCell()
-        {
-            Get = () => _value;
-            Set = v => _value = v;
-        }
-    }
 }

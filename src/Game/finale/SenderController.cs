@@ -32,9 +32,6 @@ public sealed class SenderController : Component
     public static SenderController instance { get; private set; } = null!;
 
     private Action _send = null!;
-    private Action _noseLanded = null!;
-    private Action _madeUp = null!;
-    private Action _eyeLanded = null!;
     private Snowman? _decorating;
 
     protected override void OnCreate()
@@ -42,17 +39,6 @@ public sealed class SenderController : Component
         instance = this;
         caches = new List<SceneObject>();
         _send = Send;
-        _eyeLanded = () => PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
-        _noseLanded = () =>
-        {
-            PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
-            _decorating?.MakeUpOver(_madeUp);
-        };
-        _madeUp = () =>
-        {
-            running = true;
-            GoNext();
-        };
         winSys.SetActive(false);
     }
 
@@ -84,6 +70,15 @@ public sealed class SenderController : Component
         var queue = new Queue<Template>(array.Length);
         for (var i = 0; i < array.Length; i++) queue.Enqueue(array[i]);
         return queue;
+    }
+
+    private void FeatureLanded() => PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
+
+    /// <summary>The decorated snowman is done: presses count again and the next one comes up.</summary>
+    private void MadeUp()
+    {
+        running = true;
+        GoNext();
     }
 
     private void GoNext()
@@ -134,13 +129,17 @@ public sealed class SenderController : Component
         var p0 = positions[0];
         var p1 = positions[1];
         var p2 = positions[2];
-        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f).OnComplete(_eyeLanded);
-        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f).OnComplete(_eyeLanded);
+        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f).OnComplete(static sender => sender.FeatureLanded(), this);
+        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f).OnComplete(static sender => sender.FeatureLanded(), this);
         var a = Rand.Range(-45f, 45f);
         var b = Rand.Range(-45f, 45f);
         var c = Rand.Range(0f, 360f);
         nose.Transform.EulerAngles = new Vector3(a, b, c);
-        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - 0.15f), 0.4f).SetDelay(0.3f).OnComplete(_noseLanded);
+        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - 0.15f), 0.4f).SetDelay(0.3f).OnComplete(static sender =>
+        {
+            sender.FeatureLanded();
+            sender._decorating?.MakeUpOver(static s => s.MadeUp(), sender);
+        }, this);
         caches.Add(eye1);
         caches.Add(eye2);
         caches.Add(nose);

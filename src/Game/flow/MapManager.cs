@@ -52,7 +52,6 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
 
     public static MapManager instance { get; private set; } = null!;
 
-    private Action? _resume;
     private Action? _beforeDown;
     private Action? _beforeUp;
     private Action<Vector3>? _drag;
@@ -67,7 +66,6 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     {
         instance = this;
         gameType = new GameType();
-        _resume = () => running = true;
         _beforeDown = BeforeDown;
         _beforeUp = BeforeUp;
         _drag = Drag;
@@ -103,7 +101,7 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     public void Pause(float time)
     {
         running = false;
-        if (time > 0f) Common.Invoke(time, _resume!);
+        if (time > 0f) Common.Invoke(time, static map => map.running = true, this);
     }
 
     private void Pause() => running = false;

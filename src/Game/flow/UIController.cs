@@ -13,14 +13,9 @@ public sealed class UIController : Component
 
     public static UIController instance { get; private set; } = null!;
 
-    private Action? _hideSelf;
-    private Action? _hideNext;
-
     protected override void OnCreate()
     {
         instance = this;
-        _hideSelf = () => SceneObject.SetActive(false);
-        _hideNext = () => gameNext.SceneObject.SetActive(false);
     }
 
     /// <summary>Dismisses the start panel and sets the run going.</summary>
@@ -44,7 +39,7 @@ public sealed class UIController : Component
     public void HidePhase()
     {
         if (!SceneObject.ActiveSelf) return;
-        Tweens.Fade(gamePhase2, 0f, 0.2f).OnComplete(_hideSelf!);
+        Tweens.Fade(gamePhase2, 0f, 0.2f).OnComplete(static ui => ui.SceneObject.SetActive(false), this);
     }
 
     /// <summary>Shows the next-level panel.</summary>
@@ -64,7 +59,7 @@ public sealed class UIController : Component
         Log.Info("UI game end");
         SceneObject.SetActive(true);
         gameStartPanel.SceneObject.SetActive(true);
-        Tweens.Fade(gameNext, 0f, 0.1f).OnComplete(_hideNext!);
+        Tweens.Fade(gameNext, 0f, 0.1f).OnComplete(static next => next.SceneObject.SetActive(false), gameNext);
         Tweens.Fade(gameStartPanel, 1f, 0.2f);
     }
 }

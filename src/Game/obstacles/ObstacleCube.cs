@@ -24,11 +24,9 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
     public ParticleEffect? burst;
 
     private TriggerVolume? _volume;
-    private Action _hide = null!;
 
     protected override void OnCreate()
     {
-        _hide = () => cube?.SetActive(false);
         Pick();
     }
 
@@ -57,7 +55,7 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
         var broken = snow is null ? 0 : SnowballController.instance.BreakLine(snow);
         if (_volume is not null) _volume.Enabled = false;
         var t = cube.Transform;
-        Tweens.Move(t, t.Position + new Vector3(0f, 5f, 3f), 0.3f).OnComplete(_hide);
+        Tweens.Move(t, t.Position + new Vector3(0f, 5f, 3f), 0.3f).OnComplete(static block => block.cube?.SetActive(false), this);
         if (burst is not null)
         {
             burst.Transform.Position = hit;

@@ -15,10 +15,6 @@ public sealed class ObstacleHand : Component
     /// <summary>Side code: 1 right, 2 left.</summary>
     public int Direction { get; private set; }
 
-    private Action _measure = null!;
-
-    protected override void OnCreate() => _measure = Measure;
-
     protected override void OnEnable() => Measure();
 
     /// <summary>Shows one broom chosen by a clock-seeded shuffle and leans the hand over.</summary>
@@ -29,7 +25,7 @@ public sealed class ObstacleHand : Component
         Broom = brooms[0];
         Broom.SetActive(true);
         Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 70f);
-        Common.Invoke(0.01f, _measure);
+        Common.Invoke(0.01f, static hand => hand.Measure(), this);
     }
 
     private void Measure() => Direction = Transform.Position.X > 0f ? 1 : 2;

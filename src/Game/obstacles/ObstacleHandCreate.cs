@@ -28,9 +28,6 @@ public sealed class ObstacleHandCreate : Component, IEasyPool, ITriggerListener
     public int indexBroom;
 
     private readonly List<Vector3> _points = new();
-    private Action _measure = null!;
-
-    protected override void OnCreate() => _measure = Measure;
 
     /// <summary>A broom template: a random one for an index below 0, broom 0 for one at or past the count.</summary>
     public Template RandomBroom(int index)
@@ -42,10 +39,9 @@ public sealed class ObstacleHandCreate : Component, IEasyPool, ITriggerListener
 
     public void OnOjbectUsing()
     {
-        _measure ??= Measure;
         indexBroom = 0;
         BuildPath();
-        Common.Invoke(0.01f, _measure);
+        Common.Invoke(0.01f, static zone => zone.Measure(), this);
     }
 
     public void OnOjbectRecycle() => indexBroom = 0;

@@ -28,12 +28,6 @@ public sealed class ObstacleHeadCreate : Component, IEasyPool, IFrameStep, ITrig
     /// <summary>Seconds since the last head.</summary>
     public float timeUp;
 
-    // One landing callback per pooled head, made once, so throwing allocates nothing after warm-up.
-    // Shared by the scene's throwers, since heads pass between them through the pool; a new pool
-    // means a new scene, whose heads are all new.
-    private static readonly Dictionary<SceneObject, Action> Landings = new();
-    private static DictPool? _landingsPool;
-
     protected override void OnEnable() => Begin();
 
     public void OnOjbectUsing() => Begin();
@@ -77,25 +71,6 @@ public sealed class ObstacleHeadCreate : Component, IEasyPool, IFrameStep, ITrig
         t.LocalPosition = new Vector3(0f, fallingStartY, 0f);
         t.LocalScale = Vector3.Zero;
         Tweens.Scale(t, HeadScale, fallingTime / 3f);
-        Tweens.MoveY(t, 0f, fallingTime).OnComplete(LandingOf(head));
+        Tweens.MoveY(t, 0f, fallingTime).OnComplete(static landed => DictPool.instance.Destroy(landed, true, false), head);
     }
-
-    private static Action LandingOf(SceneObject head)
-    {
-        var pool = DictPool.instance;
-        if (!ReferenceEquals(pool, _landingsPool))
-        {
-            Landings.Clear();
-            _landingsPool = pool;
-        }
-        if (!Landings.TryGetValue(head, out var landing))
-        {
-            landing = MakeLanding(head);
-            Landings[head] = landing;
-        }
-        return landing;
-    }
-
-    // Apart from LandingOf: a lambda there would make its closure on every call, found or not.
-    private static Action MakeLanding(SceneObject head) => () => DictPool.instance.Destroy(head, true, false);
 }

@@ -206,4 +206,91 @@ public class TweenTimingTests
         Assert.Equal(1, done);
         Assert.Equal(0, manager.ActiveCount);
     }
+
+    [Fact]
+    public void TweensStartedFromASetterMidWalkLeaveTheOthersAdvancing()
+    {
+        // The first setter starts enough tweens to grow the manager's arrays during the walk.
+        var manager = new TweenManager();
+        var reference = new TweenManager();
+        var cells = new Cell[40];
+        var twins = new Cell[40];
+        var spawned = false;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            cells[i] = new Cell();
+            twins[i] = new Cell();
+            var duration = 0.2f + i * 0.01f;
+            if (i == 0)
+            {
+                var first = cells[0];
+                manager.To(first.Get, v =>
+                {
+                    first.Value = v;
+                    if (spawned) return;
+                    spawned = true;
+                    for (var k = 0; k < 200; k++) manager.To(() => 0f, _ => { }, 1f, 1f);
+                }, 1f, duration).SetLoops(-1, LoopType.Yoyo);
+            }
+            else
+            {
+                manager.To(cells[i].Get, cells[i].Set, 1f, duration).SetLoops(-1, LoopType.Yoyo);
+            }
+            reference.To(twins[i].Get, twins[i].Set, 1f, duration).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            manager.Update(1f / 60f);
+            reference.Update(1f / 60f);
+        }
+
+        Assert.True(spawned);
+        Assert.Equal(240, manager.ActiveCount);
+        for (var i = 0; i < cells.Length; i++) Assert.Equal(twins[i].Value, cells[i].Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrameLongerThanALoopStartsAsManyLoopsAsItSpans(bool watched)
+    {
+        var manager = new TweenManager();
+        var cell = new Cell();
+        var done = 0;
+        var handle = manager.To(cell.Get, cell.Set, 1f, 0.25f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental).OnComplete(() => done++);
+        if (watched) handle.OnUpdate(() => { });
+        // Two loops over and 0.1 s into the third: start 2, 0.4 of the way.
+        manager.Update(0.6f);
+        Assert.Equal(2.4f, cell.Value, 3);
+        Assert.Equal(0, done);
+        manager.Update(0.2f);
+        Assert.Equal(3f, cell.Value);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void DelayedCallsRunOnceAtTheFirstFrameTheirTimeHasPassedAndDieWithKillAll()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var plain = 0;
+        var counter = new Cell();
+        var updates = new Cell();
+        Tweens.Delay(0.4f, () => plain++);
+        Tweens.Delay(0.4f, static c => c.Value++, counter).OnUpdate(static u => u.Value++, updates);
+        host.Step(23);
+        Assert.Equal((0, 0f), (plain, counter.Value));
+        host.Step();
+        Assert.Equal((1, 1f), (plain, counter.Value));
+        // Once a frame while it ran, the last frame included.
+        Assert.Equal(24f, updates.Value);
+        host.Step(30);
+        Assert.Equal((1, 1f), (plain, counter.Value));
+
+        Tweens.Delay(0.1f, static c => c.Value = -1f, counter);
+        Tweens.KillAll();
+        host.Step(30);
+        Assert.Equal(1f, counter.Value);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }

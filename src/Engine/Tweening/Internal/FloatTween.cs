@@ -17,7 +17,7 @@ internal sealed class FloatTween : Tween
     /// <summary>Handed to the manager's hot array, which writes the value itself on the inline path.</summary>
     internal Action<float> Setter => _setter!;
 
-    // Start and change live in the hot array so the inline path and this one agree.
+    // Start and change live in the hot array, whose clock moves the start on for incremental loops.
     protected override void Capture()
     {
         var start = _getter!();
@@ -31,12 +31,6 @@ internal sealed class FloatTween : Tween
     {
         ref var hot = ref Hot;
         _setter!(hot.Start + hot.Change * eased);
-    }
-
-    protected override void Increment()
-    {
-        ref var hot = ref Hot;
-        hot.Start += hot.Change;
     }
 
     protected override void Clear()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snowline.Engine;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Snowline.Engine;
 /// frame walk reads sequential memory and only calls out to write the value.
 /// </summary>
 /// <remarks>
-/// Progress is base + time * scale: (0, 1/duration) going forward and (1, -1/duration) going
+/// <see cref="Step"/> is the one place the loop rules live, for the manager's inline walk and the
+/// tween objects alike. Progress is base + time * scale: (0, 1/duration) going forward and (1, -1/duration) going
 /// back, which gives the same figures as 1 - time/duration without a branch yoyo loops would
 /// mispredict half the time.
 /// </remarks>
@@ -47,6 +50,41 @@ internal struct TweenHot
     public readonly bool Backward => ProgressBase != 0f;
 
     public readonly float Progress(float time) => ProgressBase + time * ProgressScale;
+
+    /// <summary>
+    /// Moves the clock on by dt of game time. Past the end of a loop that is not the last, the
+    /// next loop starts (see <see cref="NextLoop"/>), as often as the frame spans; increments
+    /// counts the incremental loops begun, for kinds that keep their own start. False when the
+    /// last loop has ended, leaving the clock as it was.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Step(float dt, out int increments)
+    {
+        var time = Elapsed + dt;
+        increments = 0;
+        while (time >= EndTime)
+        {
+            if (Duration <= 0f || (Loops >= 0 && LoopsDone + 1 >= Loops)) return false;
+            LoopsDone++;
+            time = MathF.Max(0f, time - Duration);
+            increments += NextLoop();
+        }
+        Elapsed = time;
+        return true;
+    }
+
+    /// <summary>Turns round for a yoyo loop, or moves a float's start on by one change for an incremental one (1 then).</summary>
+    public int NextLoop()
+    {
+        if (LoopType == LoopType.Yoyo)
+        {
+            Reverse();
+            return 0;
+        }
+        if (LoopType != LoopType.Incremental) return 0;
+        Start += Change;
+        return 1;
+    }
 
     public void Run(float inverseDuration)
     {
