@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Snowline.Engine;
 
 namespace Snowline.Game;
 
@@ -20,6 +22,12 @@ public sealed class LevelCatalog
     public const int MaxSnowballs = 30;
 
     public const int MaxLength = 200;
+
+    /// <summary>Most obstacles a level may hold: past this a level builds more than a frame can carry.</summary>
+    public const int MaxObstacles = 64;
+
+    /// <summary>Largest level file read; anything bigger is not a level list.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly List<LevelEntry> _levels = new();
     private readonly List<string> _errors = new();
@@ -43,15 +51,49 @@ public sealed class LevelCatalog
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A device or a FIFO would be read (or waited on) without end: only a regular file will do.
+            var kind = FileKind.Of(path);
+            if (kind is PathKind.Directory or PathKind.Other)
+                return Failed(path, $"{path}: cannot read the level file (it is {FileKind.Describe(path)}, not a regular file)");
+            text = ReadBounded(path, out var tooBig);
+            if (tooBig)
+                return Failed(path, $"{path}: cannot read the level file (it is larger than {MaxFileBytes / (1024 * 1024)} MB)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var failed = new LevelCatalog(path);
-            failed._errors.Add($"{path}: cannot read the level file ({e.Message})");
-            return failed;
+            return Failed(path, $"{path}: cannot read the level file ({e.Message})");
         }
         return Parse(text, path, templateNames);
+    }
+
+    private static LevelCatalog Failed(string path, string error)
+    {
+        var failed = new LevelCatalog(path);
+        failed._errors.Add(error);
+        return failed;
+    }
+
+    // Reads at most one byte past the limit, so a file that grows while it is read is still caught.
+    private static string ReadBounded(string path, out bool tooBig)
+    {
+        using var stream = File.OpenRead(path);
+        var buffer = new byte[(int)Math.Min(MaxFileBytes + 1L, Math.Max(stream.Length + 1, 4096))];
+        var filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes) break;
+                Array.Resize(ref buffer, (int)Math.Min(MaxFileBytes + 1L, buffer.Length * 2L));
+            }
+            var read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        tooBig = filled > MaxFileBytes;
+        if (tooBig) return "";
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, filled), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Checks level file text; <paramref name="path"/> names the file in the error lines.</summary>
@@ -163,6 +205,12 @@ public sealed class LevelCatalog
             if (list.ValueKind != JsonValueKind.Array)
             {
                 _errors.Add($"{where}: obstacles: expected a list, found {Describe(list)}; level skipped");
+                return null;
+            }
+            var count = list.GetArrayLength();
+            if (count > MaxObstacles)
+            {
+                _errors.Add($"{where}: obstacles: {count.ToString(CultureInfo.InvariantCulture)} obstacles, more than the {MaxObstacles} a level may hold; level skipped");
                 return null;
             }
             var k = 0;

@@ -109,6 +109,68 @@ public class LevelCatalogTests
         }
     }
 
+    [Theory]
+    [InlineData(LevelCatalog.MaxObstacles, true)]
+    [InlineData(LevelCatalog.MaxObstacles + 1, false)]
+    [InlineData(5000, false)]
+    public void ALevelWithMoreObstaclesThanTheLimitIsRefusedWithTheReason(int count, bool kept)
+    {
+        var obstacles = string.Join(", ", Enumerable.Repeat("""{"template": "FloorSnowballs", "index": 0}""", count));
+        var catalog = Parse("""{"levelname": "Crowded", "map": {"length": 3, "seed": 1}, "obstacles": [""" + obstacles + "]}");
+
+        Assert.Equal(kept ? new[] { "Good", "Crowded" } : new[] { "Good" }, NamesOf(catalog));
+        if (kept) return;
+        var error = Assert.Single(catalog.Errors);
+        Assert.Equal($"{File}: level 1 \"Crowded\": obstacles: {count} obstacles, more than the {LevelCatalog.MaxObstacles} a level may hold; level skipped", error);
+    }
+
+    [Theory]
+    [InlineData("device")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("too big")]
+    public async Task OnlyARegularFileWithinTheSizeLimitIsRead(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("snowline-levels-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "levels.json");
+            switch (kind)
+            {
+                case "device":
+                    path = "/dev/null";
+                    break;
+                case "fifo":
+                    System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "too big":
+                    // A sparse file: big to the reader, nothing on the disk.
+                    using (var big = System.IO.File.Create(path)) big.SetLength(LevelCatalog.MaxFileBytes + 1L);
+                    break;
+            }
+
+            var load = Task.Run(() => LevelCatalog.Load(path, SceneTemplates.ObstacleNames));
+            if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+                Assert.Fail("the FIFO was waited on");
+            }
+            var catalog = await load;
+
+            Assert.Empty(catalog.Levels);
+            var error = Assert.Single(catalog.Errors);
+            Assert.StartsWith(path + ": cannot read the level file (it is ", error);
+            Assert.Contains(kind == "too big" ? "larger than 16 MB" : "not a regular file", error);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void TheShippedLevelsAreAllValidAndGrowLonger()
     {

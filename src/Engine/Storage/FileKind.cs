@@ -2,20 +2,11 @@ using System.Runtime.InteropServices;
 
 namespace Snowline.Engine;
 
-/// <summary>What a path names, after following symbolic links.</summary>
-internal enum PathKind
-{
-    Missing,
-    Regular,
-    Directory,
-    Other,
-}
-
 /// <summary>
 /// Tells a regular file from a device, a FIFO, a socket or a folder without opening it: opening a
 /// FIFO blocks until a writer comes, and a device must never be renamed or replaced.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 0x1;
@@ -29,6 +20,7 @@ internal static class FileKind
 
     private static bool _statxMissing;
 
+    /// <summary>What the path names, following links.</summary>
     public static PathKind Of(string path)
     {
         if (OperatingSystem.IsLinux() && !_statxMissing)
