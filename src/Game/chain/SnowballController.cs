@@ -13,6 +13,9 @@ public sealed class SnowballController : Component
     /// <summary>Second-row snowballs are spread this much wider than the row's even share.</summary>
     private const float SecondRowExtra = 0.2f;
 
+    /// <summary>Share of its place in the row a snowman may fill at the stand; the rest is a gap to its neighbour.</summary>
+    public const float StandFill = 0.85f;
+
     /// <summary>The stand past the finish; only its world y and z are read.</summary>
     public Transform stand = null!;
 
@@ -97,7 +100,11 @@ public sealed class SnowballController : Component
         {
             var s = stand.Position;
             var target = StandPosition(i, n, s.Y, s.Z);
-            Tweens.Move(SnowballList[i].Transform, target, 0.3f).SetDelay(0.1f * i);
+            var t = SnowballList[i].Transform;
+            Tweens.Move(t, target, 0.3f).SetDelay(0.1f * i);
+            // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own.
+            var fit = StandFit(i, n);
+            if (t.LocalScale.X > fit) Tweens.Scale(t, fit, 0.3f).SetDelay(0.1f * i);
         }
         Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
     }
@@ -108,6 +115,13 @@ public sealed class SnowballController : Component
         if (n <= 6) return new Vector3(-5f + i * (10f / n) + 0.7f, standY, standZ);
         if (i < 6) return new Vector3(-5f + i * 1.6666666f + 0.7f, standY, standZ + 1.0f);
         return new Vector3(-5f + (i - 6) * (10f / (n - 6) + SecondRowExtra) + 0.2f, standY, standZ - 1.6f);
+    }
+
+    /// <summary>The largest scale snowball i of n may keep at the stand: its row's spacing times <see cref="StandFill"/>.</summary>
+    public static float StandFit(int i, int n)
+    {
+        var spacing = n <= 6 ? 10f / n : i < 6 ? 1.6666666f : 10f / (n - 6) + SecondRowExtra;
+        return spacing * StandFill;
     }
 
     /// <summary>Gives the whole chain back to the pool and starts an empty one.</summary>

@@ -19,6 +19,15 @@ public sealed class MakeUpController : Component
 
     public float noseMoveSpeed = 0.5f;
 
+    /// <summary>
+    /// The head the sent features land on. When set, the spots the panel gives are on that head
+    /// rather than on the flat panel in front of it, so no eye is left hanging in the air.
+    /// </summary>
+    public Transform? surface;
+
+    /// <summary>The head's radius in its own units (the unit sphere mesh has 0.5).</summary>
+    public float surfaceRadius = 0.5f;
+
     protected override void OnEnable()
     {
         leftEyeMoveSpeed = Rand.Range(0.5f, 1f);
@@ -30,7 +39,7 @@ public sealed class MakeUpController : Component
         StartMove(l, r, n);
     }
 
-    /// <summary>Stops the sweeps, starts the fade and returns the world positions of left eye, right eye and nose.</summary>
+    /// <summary>Stops the sweeps, starts the fade and returns the world spots of left eye, right eye and nose.</summary>
     public List<Vector3> GetPosition()
     {
         KillMoves();
@@ -38,9 +47,9 @@ public sealed class MakeUpController : Component
         if (group is not null) Tweens.Fade(group, 0f, 0.4f);
         return new List<Vector3>(3)
         {
-            leftEye.Transform.Position,
-            rightEye.Transform.Position,
-            nose.Transform.Position,
+            Spot(leftEye.Transform, SenderController.EyeLift),
+            Spot(rightEye.Transform, SenderController.EyeLift),
+            Spot(nose.Transform, SenderController.NoseLift),
         };
     }
 
@@ -58,6 +67,22 @@ public sealed class MakeUpController : Component
         var no = nose.Transform;
         SetLocalX(no, -50f * n);
         Sweep(Tweens.LocalMoveX(no, 30f * n, noseMoveSpeed));
+    }
+
+    // The images are drawn in front of the head, but the sender lands each feature lift nearer the
+    // camera (toward -z) than the spot it is given. So the spot is the head's front surface point
+    // behind the image, pushed lift deeper; an image beyond the outline counts from just inside it.
+    private Vector3 Spot(Transform image, float lift)
+    {
+        var p = image.Position;
+        if (surface is null) return p;
+        var centre = surface.Position;
+        var r = surfaceRadius * surface.LossyScale.X;
+        var d = new Vector2(p.X - centre.X, p.Y - centre.Y);
+        var rim = r * 0.95f;
+        if (d.LengthSquared() > rim * rim) d = Vector2.Normalize(d) * rim;
+        var depth = MathF.Sqrt(r * r - d.LengthSquared());
+        return new Vector3(centre.X + d.X, centre.Y + d.Y, centre.Z - depth + lift);
     }
 
     private float RandomSpeed() => Rand.Range(0.5f, 1f);

@@ -7,6 +7,12 @@ namespace Snowline.Game;
 /// <summary>Runs the finale: visits each snowman that wears a head and sends eyes and a nose onto it on a press.</summary>
 public sealed class SenderController : Component
 {
+    /// <summary>How much nearer the camera than its panel image an eye lands.</summary>
+    public const float EyeLift = 0.1f;
+
+    /// <summary>How much nearer the camera than its panel image the nose lands.</summary>
+    public const float NoseLift = 0.15f;
+
     /// <summary>The eye variants; at least one.</summary>
     public List<Template> eyesList = new();
 
@@ -129,13 +135,13 @@ public sealed class SenderController : Component
         var p0 = positions[0];
         var p1 = positions[1];
         var p2 = positions[2];
-        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - 0.1f), 0.4f).OnComplete(static sender => sender.FeatureLanded(), this);
-        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - 0.1f), 0.4f).SetDelay(0.2f).OnComplete(static sender => sender.FeatureLanded(), this);
+        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - EyeLift), 0.4f).OnComplete(static sender => sender.FeatureLanded(), this);
+        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - EyeLift), 0.4f).SetDelay(0.2f).OnComplete(static sender => sender.FeatureLanded(), this);
         var a = Rand.Range(-45f, 45f);
         var b = Rand.Range(-45f, 45f);
         var c = Rand.Range(0f, 360f);
         nose.Transform.EulerAngles = new Vector3(a, b, c);
-        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - 0.15f), 0.4f).SetDelay(0.3f).OnComplete(static sender =>
+        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - NoseLift), 0.4f).SetDelay(0.3f).OnComplete(static sender =>
         {
             sender.FeatureLanded();
             sender._decorating?.MakeUpOver(static s => s.MadeUp(), sender);

@@ -15,6 +15,15 @@ public sealed class TreeManager : Component
 
     public Template? tree;
 
+    /// <summary>
+    /// Scene setting: ground kept free of trees (the finish square with its stand), centred on this
+    /// object; a tree whose crown would reach onto it is left out, its draws still made.
+    /// </summary>
+    public Transform? clearing;
+
+    /// <summary>Half the clearing's width (x) and depth (z), crown room included.</summary>
+    public Vector2 clearingHalfSize;
+
     public static TreeManager instance { get; private set; } = null!;
 
     protected override void OnCreate() => instance = this;
@@ -51,6 +60,11 @@ public sealed class TreeManager : Component
 
     private void Plant(Vector3 position, SceneObject container, bool editor)
     {
+        if (clearing is not null)
+        {
+            var c = clearing.Position;
+            if (MathF.Abs(position.X - c.X) < clearingHalfSize.X && MathF.Abs(position.Z - c.Z) < clearingHalfSize.Y) return;
+        }
         SceneObject copy;
         if (editor)
         {

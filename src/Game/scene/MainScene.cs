@@ -77,7 +77,13 @@ public sealed class MainScene
             buildPath = false,
         });
         var obstacles = new SceneObject("Obstacles").AddComponent<ObstacleGenerator>();
-        var trees = new SceneObject("Trees").AddComponent(new TreeManager { tree = _templates.Tree });
+        // The tail trees would stand on the finish square, in the finale's pictures.
+        var trees = new SceneObject("Trees").AddComponent(new TreeManager
+        {
+            tree = _templates.Tree,
+            clearing = end.Transform.Find("floor"),
+            clearingHalfSize = new Vector2(11.3f, 9.3f),
+        });
 
         chainObject.AddComponent(new SnowballController { stand = stand, snowman = _templates.Snowball, distance = ChainDistance });
 

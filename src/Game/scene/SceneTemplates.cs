@@ -118,7 +118,7 @@ public sealed class SceneTemplates
         Look.Part(beanie.Transform, "pompom", PrimitiveMesh.Sphere, Look.Snow, new Vector3(0f, 0.28f, 0f), new Vector3(0.16f));
         beanie.SetActive(false);
 
-        var face = BuildFacePanel(t);
+        var face = BuildFacePanel(t, head.Transform);
 
         var unit = root.AddComponent(new Snowman
         {
@@ -141,9 +141,10 @@ public sealed class SceneTemplates
 
     /// <summary>
     /// The face panel stands just in front of the head. Its object's scale maps canvas units to
-    /// the head's size, so the images' world positions are where the real eyes and nose land.
+    /// the head's size; the spots it gives are on the head behind its images, where the real eyes
+    /// and nose land.
     /// </summary>
-    private static MakeUpController BuildFacePanel(Transform snowball)
+    private static MakeUpController BuildFacePanel(Transform snowball, Transform head)
     {
         var panel = Look.Marker(snowball, "face", new Vector3(0f, 1.12f, -0.37f));
         panel.Transform.LocalScale = new Vector3(0.006f);
@@ -154,7 +155,7 @@ public sealed class SceneTemplates
         var leftEye = FaceImage(panel.Transform, "leftEye", new Vector2(-20f, 6f), new Vector2(15f, 15f), Look.Coal);
         var rightEye = FaceImage(panel.Transform, "rightEye", new Vector2(20f, 6f), new Vector2(15f, 15f), Look.Coal);
         var nose = FaceImage(panel.Transform, "nose", new Vector2(0f, -10f), new Vector2(13f, 13f), Look.Carrot);
-        var makeUp = panel.AddComponent(new MakeUpController { leftEye = leftEye, rightEye = rightEye, nose = nose });
+        var makeUp = panel.AddComponent(new MakeUpController { leftEye = leftEye, rightEye = rightEye, nose = nose, surface = head });
         panel.SetActive(false);
         return makeUp;
     }

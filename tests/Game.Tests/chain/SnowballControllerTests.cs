@@ -144,6 +144,31 @@ public class SnowballControllerTests
         Assert.True(scene.Sender.winSys.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(26)]
+    [InlineData(16)]
+    [InlineData(9)]
+    [InlineData(5)]
+    public void AtTheStandEverySnowmanKeepsAGapToItsNeighbour(int n)
+    {
+        var scene = ChainScene.Start();
+        scene.MakeChain(n);
+        foreach (var snow in scene.List) snow.Transform.LocalScale = new Vector3(1.2f);
+        scene.Chain.MoveToStand();
+        scene.Host.StepSeconds(0.1f * n + 0.35f);
+
+        for (var i = 1; i < n; i++)
+        {
+            var a = scene.List[i - 1].Transform;
+            var b = scene.List[i].Transform;
+            if (a.Position.Z != b.Position.Z) continue;
+            var gap = b.Position.X - a.Position.X - (a.LocalScale.X + b.LocalScale.X) * 0.5f;
+            Assert.True(gap > 0.05f, $"snowmen {i - 1} and {i} of {n} leave {gap}");
+        }
+        // A row with room keeps the size the player grew.
+        Assert.Equal(1.2f, scene.List[0].Transform.LocalScale.X, 4);
+    }
+
     [Fact]
     public void MoveToStandWithAnEmptyChainStillCallsReadyAfterAFifthOfASecond()
     {

@@ -61,6 +61,28 @@ public class SceneryTests
     }
 
     [Fact]
+    public void TreesStayOffTheClearingAndTheOthersKeepTheirPlaces()
+    {
+        const int seed = 17;
+        var (runway, trees) = TreeScene(10, seed);
+        var level = new LevelItem { map = new Runway { length = 10, seed = seed } };
+        trees.BuildTree(level, runway, false);
+        var all = Planted(trees);
+
+        var square = new SceneObject("Square");
+        square.Transform.Position = new Vector3(2f, 0f, 108f);
+        trees.clearing = square.Transform;
+        trees.clearingHalfSize = new Vector2(11f, 9f);
+        trees.BuildTree(level, runway, false);
+        var kept = Planted(trees);
+
+        var expected = all.FindAll(p => MathF.Abs(p.X - 2f) >= 11f || MathF.Abs(p.Z - 108f) >= 9f);
+        Assert.True(expected.Count < all.Count);
+        Assert.Equal(expected.Count, kept.Count);
+        for (var i = 0; i < kept.Count; i++) Near(expected[i], kept[i]);
+    }
+
+    [Fact]
     public void AnEmptyRunwayPlantsNoTrees()
     {
         var (runway, trees) = TreeScene(0, 3);
