@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snowline.Engine;
 using Snowline.Game.Tests.Chain;
 
 namespace Snowline.Game.Tests.Finale;
@@ -32,7 +31,7 @@ public class FaceLandingTests
         foreach (var feature in scene.Sender.caches)
         {
             var offset = feature.Transform.Position - head.Position;
-            Assert.Equal(radius, offset.Length(), 2);
+            Assert.InRange(offset.Length(), radius - 0.005f, radius + 0.005f);
             // On the face, the side the camera looks at.
             Assert.True(offset.Z < 0f, $"{feature.Name} at {offset}");
         }
