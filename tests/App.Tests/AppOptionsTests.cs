@@ -22,6 +22,8 @@ public class AppOptionsTests
     [InlineData("--headless --screenshot a.png", "needs the window")]
     [InlineData("--headless --prefs ''", "--prefs needs a path")]
     [InlineData("--levels-file ''", "--levels-file needs a path")]
+    [InlineData("--collector ftp://127.0.0.1/x", "needs an http or https address")]
+    [InlineData("--collector events", "needs an http or https address")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
         var (o, error) = AppOptions.Parse(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray());

@@ -212,7 +212,7 @@ public sealed class StringKeyManger
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.String)
             {
-                Log.Error($"{source}: the key file must hold one JSON string (the key object encoded as text), not a {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}; it was not read");
+                Log.Error($"{source}: the key file must hold one JSON string (the key object encoded as text) but holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}; it was not read");
                 return false;
             }
             inner = doc.RootElement.GetString();
