@@ -22,17 +22,25 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 
 /// <summary>
 /// The process's log. Lines go to every attached sink: the console, a file in the user's state
-/// folder, or a list that tests read.
+/// folder, or a list that tests read. The file is capped: past <see cref="MaxFileBytes"/> it
+/// becomes the one older file (name.1) and a fresh one is started. A sink that throws is
+/// detached with a warning, so a broken listener never stops the game.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<Action<LogLine>> Sinks = new();
     private static readonly List<LogLine> Recent = new();
+    private static readonly UTF8Encoding FileEncoding = new(false);
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static long _fileBytes;
 
     /// <summary>How many recent lines are kept for <see cref="Lines"/>.</summary>
     public const int RecentCapacity = 4096;
+
+    /// <summary>Largest size of the log file before it is turned over.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>The most recent lines, oldest first.</summary>
     public static IReadOnlyList<LogLine> Lines
@@ -92,20 +100,20 @@ public static class Log
     {
         lock (Gate)
         {
+            _file?.Dispose();
+            _file = null;
+            _filePath = path;
             try
             {
                 var folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _fileBytes = stream.Length;
+                _file = new StreamWriter(stream, FileEncoding) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _file = null;
-                Console.Error.WriteLine($"warning: cannot write the log file {path}: {e.Message}");
+                DropFile(e);
             }
         }
     }
@@ -116,6 +124,7 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            _filePath = null;
         }
     }
 
@@ -137,8 +146,59 @@ public static class Log
             if (Recent.Count == RecentCapacity) Recent.RemoveAt(0);
             Recent.Add(line);
             if (EchoToConsole) Console.Out.WriteLine(line.ToString());
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
-            foreach (var sink in Sinks) sink(line);
+            if (_file is not null) WriteToFile(line);
+            Action<LogLine>? failed = null;
+            Exception? failure = null;
+            for (var i = 0; i < Sinks.Count; i++)
+            {
+                try
+                {
+                    Sinks[i](line);
+                }
+                catch (Exception e)
+                {
+                    failed = Sinks[i];
+                    failure = e;
+                    Sinks.RemoveAt(i--);
+                }
+            }
+            if (failed is not null)
+                Write(LogLevel.Warning, $"A log listener failed and was detached ({failure!.GetType().Name}: {failure.Message}); the game carries on.");
         }
+    }
+
+    private static void WriteToFile(LogLine line)
+    {
+        var text = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+        var bytes = FileEncoding.GetByteCount(text) + 1;
+        try
+        {
+            if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes) TurnOver();
+            _file?.WriteLine(text);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DropFile(e);
+        }
+    }
+
+    // The full file becomes the one older copy; a copy from before is replaced.
+    private static void TurnOver()
+    {
+        var path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), FileEncoding) { AutoFlush = true };
+        _fileBytes = 0;
+    }
+
+    // A full disk or a lost folder ends the file, not the game.
+    private static void DropFile(Exception e)
+    {
+        _file?.Dispose();
+        _file = null;
+        Console.Error.WriteLine($"warning: cannot write the log file {_filePath}: {e.Message}");
     }
 }

@@ -1,3 +1,5 @@
+using Snowline.Engine;
+
 namespace Vexlor;
 
 /// <summary>
@@ -15,9 +17,33 @@ public sealed class AnalyticsSink
     /// <summary>The install's attribution, when the collector reports a change.</summary>
     public event Action<VexlorAdjustAttribution>? AttributionChanged;
 
-    internal void SendDesignEvent(string text) => DesignEvent?.Invoke(text);
+    internal void SendDesignEvent(string text) => Raise(DesignEvent, text);
 
-    internal void SendTrackEvent(string token) => TrackEvent?.Invoke(token);
+    internal void SendTrackEvent(string token) => Raise(TrackEvent, token);
 
-    internal void SendAttributionChanged(VexlorAdjustAttribution record) => AttributionChanged?.Invoke(record);
+    internal void SendAttributionChanged(VexlorAdjustAttribution record) => Raise(AttributionChanged, record);
+
+    // Each listener is called on its own, so one that throws neither stops the game nor the listeners after it.
+    private static void Raise<T>(Action<T>? listeners, T value)
+    {
+        if (listeners is null) return;
+        if (listeners.HasSingleTarget)
+        {
+            Call(listeners, value);
+            return;
+        }
+        foreach (var listener in listeners.GetInvocationList()) Call((Action<T>)listener, value);
+    }
+
+    private static void Call<T>(Action<T> listener, T value)
+    {
+        try
+        {
+            listener(value);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"An analytics listener failed ({e.GetType().Name}: {e.Message}); the game carries on.");
+        }
+    }
 }

@@ -27,6 +27,30 @@ public class AnalyticsFacadeTests
     }
 
     [Fact]
+    public void AListenerThatThrowsStopsNeitherTheLevelNorTheListenersAfterIt()
+    {
+        Action<string> broken = _ => throw new InvalidOperationException("listener broke");
+        VexlorAnalyticsManager.Sink.DesignEvent += broken;
+        VexlorAnalyticsManager.Sink.TrackEvent += broken;
+        try
+        {
+            Log.ClearRecent();
+            var scene = FlowScene.Start();
+            scene.Host.Step(3);
+            scene.Detach();
+
+            Assert.Equal(["level:LevelStart:0"], scene.Events);
+            Assert.NotEmpty(scene.Tokens);
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "An analytics listener failed (InvalidOperationException: listener broke); the game carries on.");
+        }
+        finally
+        {
+            VexlorAnalyticsManager.Sink.DesignEvent -= broken;
+            VexlorAnalyticsManager.Sink.TrackEvent -= broken;
+        }
+    }
+
+    [Fact]
     public void AnEmptyTokenIsDroppedAndTheFacadeSurvivesSceneLoads()
     {
         var host = HeadlessHost.StartScene(() => { });
