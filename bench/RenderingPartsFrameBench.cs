@@ -9,7 +9,6 @@ public sealed class RenderingPartsFrameBench : IBenchCase
 {
     public string Run()
     {
-        Rand.Seed(3);
         var balls = new List<Transform>();
         var host = HeadlessHost.StartScene(() =>
         {
@@ -24,7 +23,7 @@ public sealed class RenderingPartsFrameBench : IBenchCase
                 balls.Add(ball.Transform);
             }
             new SceneObject("Run Camera").AddComponent(new VirtualCamera { Follow = balls[0] });
-        });
+        }, randomSeed: 3);
         void Frame()
         {
             foreach (var b in balls) b.Position += new Vector3(0f, 0f, 0.2f);

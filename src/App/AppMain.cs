@@ -34,7 +34,6 @@ public static class AppMain
         VexlorAnalyticsManager.Sink.AttributionChanged += PrintAttribution;
         try
         {
-            Rand.Seed(options.RandomSeed ?? (options.Headless ? 0 : Environment.TickCount));
             return options.Headless ? HeadlessRun.Run(options, output, error) : WindowRun.Run(options, output, error);
         }
         catch (LevelCatalogException e)

@@ -15,6 +15,7 @@ internal static class HeadlessRun
     {
         var prefs = options.PrefsFile is null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile);
         var runtime = new Runtime(prefs);
+        runtime.Random.Seed(options.RandomSeed ?? 0);
         PublisherSetup.Apply(runtime, options);
         try
         {

@@ -14,6 +14,7 @@ internal static class WindowRun
         {
             var prefs = Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
             var runtime = new Runtime(prefs);
+            runtime.Random.Seed(options.RandomSeed ?? Environment.TickCount);
             PublisherSetup.Apply(runtime, options);
             var window = new WindowOptions
             {

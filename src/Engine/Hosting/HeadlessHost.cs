@@ -28,8 +28,8 @@ public sealed class HeadlessHost
     /// </summary>
     public static HeadlessHost StartScene(Action buildScene, Preferences? preferences = null, float frameTime = 1f / 60f, int randomSeed = 0)
     {
-        Rand.Seed(randomSeed);
         var runtime = new Runtime(preferences);
+        runtime.Random.Seed(randomSeed);
         runtime.Scenes.Register(0, "Main", buildScene);
         var host = new HeadlessHost(runtime, frameTime);
         runtime.Start(0);

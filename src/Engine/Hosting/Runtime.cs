@@ -61,6 +61,12 @@ public sealed class Runtime
     /// <summary>The host's window, for fullscreen; none when headless.</summary>
     public IHostWindow? Window { get; set; }
 
+    /// <summary>The shared random source of this game; <see cref="Rand"/> draws from it.</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>Folders, bundles, resources and the walkable surface this game reads.</summary>
+    public AssetStore Assets { get; } = new();
+
     /// <summary>Objects that belong to this game alone, by type.</summary>
     public RuntimeServices Services { get; } = new();
 

@@ -1,42 +1,21 @@
 namespace Snowline.Engine;
 
 /// <summary>
-/// The engine's shared random source for gameplay variety. Float draws include both ends;
+/// The running game's shared random source for gameplay variety. Float draws include both ends;
 /// integer draws exclude the upper end. Seeded by the host, so a headless run repeats.
 /// </summary>
 public static class Rand
 {
-    private static ulong _state = 0x9E3779B97F4A7C15UL;
+    private static RandomSource Source => Runtime.Current.Random;
 
-    public static void Seed(int seed)
-    {
-        _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
-        if (_state == 0) _state = 1;
-        NextBits();
-    }
+    public static void Seed(int seed) => Source.Seed(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (float)((NextBits() >> 11) * (1.0 / ((1UL << 53) - 1)));
+    public static float Value => Source.Value;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>An integer in [min, max); min itself when max is not above min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        var span = (ulong)((long)max - min);
-        return (int)(min + (long)(NextBits() % span));
-    }
-
-    // xorshift64*: small, fast, and good enough for scattering snowballs.
-    private static ulong NextBits()
-    {
-        var x = _state;
-        x ^= x >> 12;
-        x ^= x << 25;
-        x ^= x >> 27;
-        _state = x;
-        return x * 0x2545F4914F6CDD1DUL;
-    }
+    public static int Range(int min, int max) => Source.Range(min, max);
 }

@@ -6,10 +6,16 @@ namespace Helper;
 /// <summary>Small helpers the game's components share: the delayed call, drag distance, random lines, shuffles and geometry.</summary>
 public static class Common
 {
-    /// <summary>Platform sub-folder of the streaming-assets folder.</summary>
-    public static string _system = "Android";
+    /// <summary>Platform sub-folder of the streaming-assets folder; each game keeps its own.</summary>
+    public static string _system
+    {
+        get => Assets.Platform;
+        set => Assets.Platform = value;
+    }
 
-    private static string _token = "";
+    private static readonly string _token = "";
+
+    private static AssetStore Assets => Runtime.Current.Assets;
 
     private static bool HasToken => !string.IsNullOrEmpty(_token);
 
@@ -94,17 +100,17 @@ public static class Common
     /// <summary>All assets of the bundle at streaming assets / platform / path; the bundle stays loaded.</summary>
     public static object[] GetAsset(string path)
     {
-        var full = Path.Combine(AssetFolders.StreamingAssets, _system, path);
+        var full = Path.Combine(Assets.StreamingAssets, _system, path);
         Log.Info(full);
-        return AssetBundle.LoadFromFile(full).LoadAllAssets();
+        return Assets.LoadBundle(full).LoadAllAssets();
     }
 
     /// <summary>The assets of the bundle whose exact type is T.</summary>
     public static List<T> GetAsset<T>(string path) where T : class
     {
-        var full = Path.Combine(AssetFolders.StreamingAssets, _system, path);
+        var full = Path.Combine(Assets.StreamingAssets, _system, path);
         Log.Info(string.Format("get assets: {0} {1}", full, typeof(T).Name));
-        var all = AssetBundle.LoadFromFile(full).LoadAllAssets();
+        var all = Assets.LoadBundle(full).LoadAllAssets();
         Log.Info(all.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var result = new List<T>();
         foreach (var asset in all)
@@ -122,7 +128,7 @@ public static class Common
         {
             var name = Path.GetFileName(file);
             if (!name.EndsWith(".asset", StringComparison.Ordinal)) continue;
-            var loaded = AssetFolders.LoadResource<T>(path + "/" + name.Substring(0, name.LastIndexOf('.')));
+            var loaded = Assets.LoadResource<T>(path + "/" + name.Substring(0, name.LastIndexOf('.')));
             if (loaded is not null) result.Add(loaded);
         }
         return result;
@@ -226,8 +232,9 @@ public static class Common
     /// <summary>A point on a triangle of the navigation surface; the origin when the surface is empty.</summary>
     public static Vector3 RandomNavMeshPosition()
     {
-        var vertices = NavigationSurface.Vertices;
-        var indices = NavigationSurface.Indices;
+        var surface = Assets.Navigation;
+        var vertices = surface.Vertices;
+        var indices = surface.Indices;
         if (indices.Length < 3) return Vector3.Zero;
         var a = Rand.Range(0, indices.Length - 3);
         var p1 = vertices[indices[a]];

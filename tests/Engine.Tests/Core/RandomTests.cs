@@ -36,6 +36,7 @@ public class RandomTests
     [Fact]
     public void SharedSourceKeepsItsRangesAndRepeatsFromASeed()
     {
+        HeadlessHost.StartScene(() => { });
         Rand.Seed(7);
         var first = new float[50];
         for (var i = 0; i < first.Length; i++)
@@ -51,5 +52,21 @@ public class RandomTests
             Assert.Equal(first[i], Rand.Range(2f, 3f));
             Rand.Range(0, 3);
         }
+    }
+
+    [Fact]
+    public void EachGameDrawsFromItsOwnSource()
+    {
+        var first = HeadlessHost.StartScene(() => { }, randomSeed: 5).Runtime;
+        var draw = first.Random.Value;
+        var second = HeadlessHost.StartScene(() => { }, randomSeed: 5).Runtime;
+        // Draws in the second game leave the first one's sequence where it was.
+        Assert.Equal(draw, Rand.Value);
+        for (var i = 0; i < 10; i++) _ = Rand.Value;
+        var next = first.Random.Value;
+        var fresh = HeadlessHost.StartScene(() => { }, randomSeed: 5).Runtime;
+        _ = fresh.Random.Value;
+        Assert.Equal(fresh.Random.Value, next);
+        Assert.NotSame(first.Random, second.Random);
     }
 }

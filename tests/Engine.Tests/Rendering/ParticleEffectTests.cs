@@ -6,13 +6,12 @@ public class ParticleEffectTests
 {
     private static (HeadlessHost Host, SceneObject Emitter, ParticleEffect Effect) Scene(ParticleEffect effect)
     {
-        Rand.Seed(7);
         SceneObject emitter = null!;
         var host = HeadlessHost.StartScene(() =>
         {
             emitter = new SceneObject("Hit");
             emitter.AddComponent(effect);
-        });
+        }, randomSeed: 7);
         return (host, emitter, effect);
     }
 

@@ -95,8 +95,7 @@ public class TransformTweenTests
     [Fact]
     public void ShakeMovesAboutTheStartWithinItsStrengthAndReturnsThere()
     {
-        Rand.Seed(7);
-        var host = HeadlessHost.StartScene(() => { });
+        var host = HeadlessHost.StartScene(() => { }, randomSeed: 7);
         var arm = new SceneObject("arm").Transform;
         arm.LocalPosition = new Vector3(1f, 2f, 3f);
         var done = 0;
@@ -116,8 +115,7 @@ public class TransformTweenTests
     [Fact]
     public void DelayedShakeShakesAboutWhereTheObjectIsWhenItBegins()
     {
-        Rand.Seed(3);
-        var host = HeadlessHost.StartScene(() => { });
+        var host = HeadlessHost.StartScene(() => { }, randomSeed: 3);
         var arm = new SceneObject("arm").Transform;
         Tweens.ShakePosition(arm, 0.4f, 0.4f).SetDelay(0.2f);
         host.Step(6);
@@ -133,8 +131,7 @@ public class TransformTweenTests
     [Fact]
     public void SnappedShakeStaysOnWholeUnits()
     {
-        Rand.Seed(11);
-        var host = HeadlessHost.StartScene(() => { });
+        var host = HeadlessHost.StartScene(() => { }, randomSeed: 11);
         var t = new SceneObject("t").Transform;
         Tweens.ShakePosition(t, 1f, 3f, 10, 90f, snapping: true, fadeOut: false);
         for (var i = 0; i < 50; i++)

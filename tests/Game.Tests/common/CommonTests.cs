@@ -1,5 +1,4 @@
 using System.Numerics;
-using Helper;
 using Snowline.Engine;
 
 namespace Snowline.Game.Tests.Common;
@@ -20,6 +19,7 @@ public class CommonTests
     [Fact]
     public void RandomLineStartsAtTheOriginAndStepsSidewaysAndForward()
     {
+        HeadlessHost.StartScene(() => { });
         Assert.Empty(Helper.Common.RandomLine(0, 0.5f, 0.8f, 0.5f));
         Assert.Equal([Vector3.Zero], Helper.Common.RandomLine(1, 0.5f, 0.8f, 0.5f));
 
@@ -42,6 +42,7 @@ public class CommonTests
     [Fact]
     public void RandomLineDrawsSideThenStepThenAdvance()
     {
+        HeadlessHost.StartScene(() => { });
         Rand.Seed(3);
         var line = Helper.Common.RandomLine(2, 0.5f, 0.8f, 0.5f);
         Rand.Seed(3);
@@ -154,23 +155,29 @@ public class CommonTests
     }
 
     [Fact]
-    public void GetAssetReadsTheBundleFolderAndFiltersByExactType()
+    public void GetAssetReadsTheBundleFolderOfItsOwnGameAndFiltersByExactType()
     {
         var dir = Path.Combine(Path.GetTempPath(), "snowline-assets-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dir, "Android", "levels"));
-        File.WriteAllText(Path.Combine(dir, "Android", "levels", "one.json"), "{}");
-        var before = AssetFolders.StreamingAssets;
+        Directory.CreateDirectory(Path.Combine(dir, "Desktop", "levels"));
+        File.WriteAllText(Path.Combine(dir, "Desktop", "levels", "one.json"), "{}");
         try
         {
-            AssetFolders.StreamingAssets = dir;
+            var first = HeadlessHost.StartScene(() => { }).Runtime;
+            first.Assets.StreamingAssets = dir;
+            Helper.Common._system = "Desktop";
             var assets = Helper.Common.GetAsset<TextAsset>("levels");
             Assert.Equal("one", Assert.Single(assets).Name);
             Assert.Empty(Helper.Common.GetAsset<string>("levels"));
-            Assert.True(Log.Contains("get assets: " + Path.Combine(dir, "Android", "levels") + " TextAsset"));
+            Assert.True(Log.Contains("get assets: " + Path.Combine(dir, "Desktop", "levels") + " TextAsset"));
+
+            // The next game starts from the defaults, whatever the last one set.
+            var second = HeadlessHost.StartScene(() => { }).Runtime;
+            Assert.Equal("Android", Helper.Common._system);
+            Assert.NotEqual(dir, second.Assets.StreamingAssets);
+            Assert.Equal("Desktop", first.Assets.Platform);
         }
         finally
         {
-            AssetFolders.StreamingAssets = before;
             Directory.Delete(dir, true);
         }
     }

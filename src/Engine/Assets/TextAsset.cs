@@ -1,4 +1,4 @@
-namespace Helper;
+namespace Snowline.Engine;
 
 /// <summary>A text or JSON file loaded as an asset, named after the file without its extension.</summary>
 public sealed class TextAsset

@@ -1,13 +1,8 @@
-namespace Helper;
+namespace Snowline.Engine;
 
-/// <summary>
-/// A bundle of assets kept as a folder: each text or JSON file in it is one <see cref="TextAsset"/>.
-/// A loaded bundle stays loaded, so a second load of the same path hands back the same assets.
-/// </summary>
+/// <summary>A bundle of assets kept as a folder: each text or JSON file in it is one <see cref="TextAsset"/>.</summary>
 public sealed class AssetBundle
 {
-    private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
-
     private readonly object[] _assets;
 
     private AssetBundle(string path, object[] assets)
@@ -18,10 +13,9 @@ public sealed class AssetBundle
 
     public string Path { get; }
 
-    /// <summary>The bundle at the path; an absent folder gives an empty bundle.</summary>
-    public static AssetBundle LoadFromFile(string path)
+    /// <summary>Reads the bundle at the path, files in name order; an absent folder gives an empty bundle.</summary>
+    internal static AssetBundle Read(string path)
     {
-        if (Loaded.TryGetValue(path, out var bundle)) return bundle;
         var assets = new List<object>();
         if (Directory.Exists(path))
         {
@@ -34,13 +28,8 @@ public sealed class AssetBundle
                 assets.Add(new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
             }
         }
-        bundle = new AssetBundle(path, assets.ToArray());
-        Loaded[path] = bundle;
-        return bundle;
+        return new AssetBundle(path, assets.ToArray());
     }
 
     public object[] LoadAllAssets() => (object[])_assets.Clone();
-
-    /// <summary>Forgets every loaded bundle (tests).</summary>
-    public static void UnloadAll() => Loaded.Clear();
 }
