@@ -144,10 +144,17 @@ public static class WindowHost
     private static void FeedKeyboard(Runtime runtime)
     {
         var keyboard = runtime.Keyboard;
+        // The queue of presses keeps a quick tap that was already over when the frame began,
+        // which the key state alone misses on a slow frame.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            foreach (var (native, key) in KeyMap)
+                if ((int)native == pressed) keyboard.FeedDown(key);
+        }
         foreach (var (native, key) in KeyMap)
         {
             if (RL.IsKeyPressed(native)) keyboard.FeedDown(key);
-            else if (RL.IsKeyReleased(native)) keyboard.FeedUp(key);
+            else if (!RL.IsKeyDown(native)) keyboard.FeedUp(key);
         }
     }
 

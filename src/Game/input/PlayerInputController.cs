@@ -49,6 +49,15 @@ public sealed class PlayerInputController : Component, IFrameStep
         hand = new HandEvt();
     }
 
+    /// <summary>Ends a press in progress as a release would, so nothing stays held while the game is paused.</summary>
+    public void EndPress()
+    {
+        if (!_mouseDown) return;
+        if (_evtPresent) beforeUp.Invoke();
+        _mouseDown = false;
+        lastPosition = Vector3.Zero;
+    }
+
     void IFrameStep.OnFrame(float deltaTime)
     {
         if (!inputStart) return;

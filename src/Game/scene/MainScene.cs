@@ -139,6 +139,7 @@ public sealed class MainScene
         sound.AddComponent<SettingsController>();
         sound.AddComponent<SoundDirector>();
         sound.AddComponent<PressMoments>();
+        OverlayPanels.Build();
 
         new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
         {
@@ -334,13 +335,13 @@ public sealed class MainScene
         return (ui, levelText, startButton, nextButton);
     }
 
-    private static UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
+    internal static UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
     {
         var obj = new SceneObject(name, parent);
         return obj.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Anchor = anchor, Size = box });
     }
 
-    private static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, float corner)
+    internal static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, float corner)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = color, CornerRadius = corner });

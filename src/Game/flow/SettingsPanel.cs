@@ -1,0 +1,89 @@
+using System.Globalization;
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// The settings panel's controls: sound on or off, the volume in tens, fullscreen and the frame
+/// rate. Each control writes its setting at once; the panel shows what the settings hold, so a
+/// key (F11, F3) changing one while it is open shows too.
+/// </summary>
+public sealed class SettingsPanel : Component, IFrameStep
+{
+    public UiButton SoundToggle = null!;
+
+    public UiButton FullscreenToggle = null!;
+
+    public UiButton FrameRateToggle = null!;
+
+    public UiButton VolumeDown = null!;
+
+    public UiButton VolumeUp = null!;
+
+    /// <summary>Ten steps of the volume bar, lowest first; a click sets the volume to that step.</summary>
+    public List<UiButton> VolumeSteps = new();
+
+    public UiText VolumeText = null!;
+
+    private static readonly Color OnFace = Color.FromHex("#4f9be0");
+    private static readonly Color OffFace = Color.FromHex("#d3dde7");
+    private static readonly Color OnInk = Color.White;
+    private static readonly Color OffInk = Color.FromHex("#2b5d8c");
+    private static readonly Color StepLit = Color.FromHex("#4f9be0");
+    private static readonly Color StepDim = Color.FromHex("#d3dde7");
+    private static readonly string[] Percents = MakePercents();
+
+    protected override void OnCreate()
+    {
+        SoundToggle.OnClick = () => GameSettings.SoundOn = !GameSettings.SoundOn;
+        FullscreenToggle.OnClick = () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        FrameRateToggle.OnClick = () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate;
+        VolumeDown.OnClick = () => GameSettings.SoundVolume = StepDown(GameSettings.SoundVolume);
+        VolumeUp.OnClick = () => GameSettings.SoundVolume = StepUp(GameSettings.SoundVolume);
+        for (var i = 0; i < VolumeSteps.Count; i++)
+        {
+            var level = (i + 1) * 10;
+            // The lowest step clicked again turns the volume right down.
+            VolumeSteps[i].OnClick = () => GameSettings.SoundVolume = level == 10 && GameSettings.SoundVolume == 10 ? 0 : level;
+        }
+        Show();
+    }
+
+    void IFrameStep.OnFrame(float deltaTime) => Show();
+
+    /// <summary>The next ten down, from any volume (a file may hold 85).</summary>
+    public static int StepDown(int volume) => Math.Max(0, (volume - 1) / 10 * 10);
+
+    public static int StepUp(int volume) => Math.Min(100, (volume / 10 + 1) * 10);
+
+    private void Show()
+    {
+        Toggle(SoundToggle, GameSettings.SoundOn);
+        Toggle(FullscreenToggle, GameSettings.Fullscreen);
+        Toggle(FrameRateToggle, GameSettings.ShowFrameRate);
+        var volume = GameSettings.SoundVolume;
+        VolumeText.Text = Percents[volume];
+        for (var i = 0; i < VolumeSteps.Count; i++)
+        {
+            var image = VolumeSteps[i].GetComponent<UiImage>();
+            if (image is not null) image.Color = volume >= (i + 1) * 10 ? StepLit : StepDim;
+        }
+    }
+
+    private static void Toggle(UiButton button, bool on)
+    {
+        var image = button.GetComponent<UiImage>();
+        if (image is not null) image.Color = on ? OnFace : OffFace;
+        var text = button.SceneObject.GetComponentInChildren<UiText>();
+        if (text is null) return;
+        text.Text = on ? "On" : "Off";
+        text.Color = on ? OnInk : OffInk;
+    }
+
+    private static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// Builds the panels laid over the game on a canvas of their own, above the level's panels: the
+/// progress bar of the run, the pause panel and the settings panel. Both panels dim the game and
+/// take every click, so nothing under them is pressed while they show.
+/// </summary>
+internal static class OverlayPanels
+{
+    private static readonly Color Dim = Color.FromHex("#16324f70");
+    private static readonly Color CardFace = Color.FromHex("#f7fafd");
+    private static readonly Color Soft = Color.FromHex("#eaf2fa");
+    private static readonly Color SoftShadow = Color.FromHex("#c3d3e3");
+    private static readonly Color QuitInk = Color.FromHex("#d04a57");
+    private static readonly Color StepDim = Color.FromHex("#d3dde7");
+
+    public static PauseController Build()
+    {
+        var root = new SceneObject("Overlay");
+        root.AddComponent(new Canvas { Space = CanvasSpace.Screen, ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 20 });
+        BuildProgressBar(root.Transform);
+
+        var pause = Panel(root.Transform, "PausePanel", new Vector2(520f, 560f), out var pauseGroup, out var pauseCard);
+        MainScene.Text(pauseCard, "Title", "Paused", 68f, Look.Ink, new Vector2(0.5f, 0.87f), new Vector2(480f, 90f));
+        var size = new Vector2(400f, 80f);
+        var resume = Pill(pauseCard, "Resume", "Resume", new Vector2(0.5f, 0.67f), size, Look.Button, Look.ButtonShadow, Color.White, 42f);
+        var restart = Pill(pauseCard, "Restart", "Restart level", new Vector2(0.5f, 0.49f), size, Soft, SoftShadow, Look.Ink, 38f);
+        var settings = Pill(pauseCard, "Settings", "Settings", new Vector2(0.5f, 0.31f), size, Soft, SoftShadow, Look.Ink, 38f);
+        var quit = Pill(pauseCard, "Quit", "Quit", new Vector2(0.5f, 0.13f), size, Soft, SoftShadow, QuitInk, 38f);
+
+        var settingsObject = Panel(root.Transform, "SettingsPanel", new Vector2(720f, 600f), out var settingsGroup, out var settingsCard);
+        var panel = BuildSettings(settingsCard, out var back);
+        settingsObject.AddComponent(panel);
+
+        pause.SetActive(false);
+        settingsObject.SetActive(false);
+        return root.AddComponent(new PauseController
+        {
+            PausePanel = pauseGroup,
+            SettingsPanel = settingsGroup,
+            PauseCard = pauseCard,
+            SettingsCard = settingsCard,
+            ResumeButton = resume,
+            RestartButton = restart,
+            SettingsButton = settings,
+            QuitButton = quit,
+            BackButton = back,
+        });
+    }
+
+    private static void BuildProgressBar(Transform parent)
+    {
+        const float track = 416f;
+        const float thickness = 18f;
+        var obj = new SceneObject("Progress", parent);
+        var group = obj.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false });
+        // Below the top edge, where the frame-rate label sits when it is shown.
+        var card = MainScene.Card(obj.Transform, "ProgressCard", new Vector2(0.5f, 0.905f), new Vector2(620f, 54f), Color.FromHex("#ffffffc4"), 27f).Transform;
+        var level = MainScene.Text(card, "ProgressLevel", "Level 1", 30f, Look.Ink, new Vector2(0f, 0.5f), new Vector2(150f, 44f));
+        level.Pivot = new Vector2(0f, 0.5f);
+        level.Align = TextAlign.Left;
+        level.Transform.LocalPosition = new Vector3(28f, 0f, 0f);
+        var trackObject = new SceneObject("ProgressTrack", card);
+        trackObject.Transform.LocalPosition = new Vector3(176f, 0f, 0f);
+        trackObject.AddComponent(new UiImage { Size = new Vector2(track, thickness), Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Color = Color.FromHex("#2b5d8c2e"), CornerRadius = thickness * 0.5f });
+        var fill = new SceneObject("ProgressFill", trackObject.Transform).AddComponent(new UiImage
+        {
+            Size = new Vector2(thickness, thickness),
+            Anchor = new Vector2(0f, 0.5f),
+            Pivot = new Vector2(0f, 0.5f),
+            Color = Look.Button,
+            CornerRadius = thickness * 0.5f,
+        });
+        obj.AddComponent(new ProgressBar { Group = group, Fill = fill, LevelText = level, FullWidth = track });
+    }
+
+    private static SettingsPanel BuildSettings(Transform card, out UiButton back)
+    {
+        const float width = 720f;
+        MainScene.Text(card, "Title", "Settings", 64f, Look.Ink, new Vector2(0.5f, 0.88f), new Vector2(600f, 86f));
+        float[] rows = [0.71f, 0.555f, 0.40f, 0.245f];
+        Label(card, "Sound", rows[0]);
+        Label(card, "Volume", rows[1]);
+        Label(card, "Fullscreen (F11)", rows[2]);
+        Label(card, "Frame rate (F3)", rows[3]);
+        var toggle = new Vector2(150f, 60f);
+        var sound = Pill(card, "SoundToggle", "On", new Vector2(0.83f, rows[0]), toggle, Look.Button, SoftShadow, Color.White, 34f);
+        var fullscreen = Pill(card, "FullscreenToggle", "Off", new Vector2(0.83f, rows[2]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+        var frameRate = Pill(card, "FrameRateToggle", "Off", new Vector2(0.83f, rows[3]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+
+        var percent = MainScene.Text(card, "VolumeText", "80%", 32f, Look.ButtonDeep, new Vector2(235f / width, rows[1]), new Vector2(100f, 44f));
+        var round = new Vector2(50f, 50f);
+        var down = Pill(card, "VolumeDown", "-", new Vector2(330f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 48f);
+        var up = Pill(card, "VolumeUp", "+", new Vector2(658f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 44f);
+        var steps = new List<UiButton>(10);
+        for (var i = 0; i < 10; i++)
+        {
+            var anchor = new Vector2((372f + i * 26f) / width, rows[1]);
+            var step = new SceneObject("VolumeStep" + (i + 1), card);
+            steps.Add(step.AddComponent(new UiButton { Size = new Vector2(20f, 42f), Anchor = anchor }));
+            step.AddComponent(new UiImage { Size = new Vector2(20f, 42f), Anchor = anchor, Color = StepDim, CornerRadius = 6f });
+        }
+        back = Pill(card, "Back", "Back", new Vector2(0.5f, 0.095f), new Vector2(300f, 74f), Look.Button, Look.ButtonShadow, Color.White, 38f);
+        return new SettingsPanel
+        {
+            SoundToggle = sound,
+            FullscreenToggle = fullscreen,
+            FrameRateToggle = frameRate,
+            VolumeDown = down,
+            VolumeUp = up,
+            VolumeSteps = steps,
+            VolumeText = percent,
+        };
+    }
+
+    /// <summary>A panel: a dimmed screen that swallows clicks, and a card in the middle for its contents.</summary>
+    private static SceneObject Panel(Transform parent, string name, Vector2 cardSize, out CanvasGroup group, out Transform card)
+    {
+        var panel = new SceneObject(name, parent);
+        group = panel.AddComponent(new CanvasGroup { Alpha = 0f });
+        var dim = new SceneObject("Dim", panel.Transform);
+        dim.AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
+        dim.AddComponent(new UiImage { Size = new Vector2(6000f, 6000f), Color = Dim });
+        var shadow = MainScene.Card(panel.Transform, "CardShadow", new Vector2(0.5f, 0.5f), cardSize, Color.FromHex("#2b5d8c40"), 44f);
+        shadow.Transform.LocalPosition = new Vector3(0f, -8f, 0f);
+        card = MainScene.Card(panel.Transform, "Card", new Vector2(0.5f, 0.5f), cardSize, CardFace, 44f).Transform;
+        return panel;
+    }
+
+    private static void Label(Transform card, string text, float row)
+    {
+        var label = MainScene.Text(card, text + "Label", text, 36f, Look.Ink, new Vector2(0.06f, row), new Vector2(330f, 50f));
+        label.Pivot = new Vector2(0f, 0.5f);
+        label.Align = TextAlign.Left;
+    }
+
+    /// <summary>A rounded button with a shadow below it; its face is on the button's own object, so it lights up under the pointer.</summary>
+    private static UiButton Pill(Transform parent, string name, string text, Vector2 anchor, Vector2 size, Color face, Color shadow, Color ink, float fontSize)
+    {
+        var under = new SceneObject(name + "Shadow", parent);
+        under.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
+        under.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = shadow, CornerRadius = size.Y * 0.5f });
+        var obj = new SceneObject(name, parent);
+        var button = obj.AddComponent(new UiButton { Size = size, Anchor = anchor });
+        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = face, CornerRadius = size.Y * 0.5f });
+        MainScene.Text(obj.Transform, name + "Text", text, fontSize, ink, new Vector2(0.5f, 0.5f), size - new Vector2(16f, 8f));
+        return button;
+    }
+}
