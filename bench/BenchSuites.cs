@@ -7,5 +7,5 @@ public static class BenchSuites
 
     public static IBenchCase[] Render => [new RenderBench(), new GameWindowBench()];
 
-    public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameRunBench(12)];
+    public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];
 }

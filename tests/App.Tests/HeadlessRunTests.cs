@@ -3,11 +3,12 @@ namespace Snowline.App.Tests;
 public class HeadlessRunTests
 {
     [Fact]
-    public void TwelveAutoplayedLevelsReportEveryStepInOrderAndWrapToTheFirst()
+    public void EveryShippedLevelIsAutoplayedWithItsHazardsAndTheLastWrapsToTheFirst()
     {
+        const int levels = 24;
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = AppMain.Run(["--headless", "--autoplay", "--levels", "12", "--random-seed", "3"], output, error);
+        var code = AppMain.Run(["--headless", "--autoplay", "--levels", "24", "--random-seed", "7"], output, error);
         Assert.True(code == 0, error.ToString() + output);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -19,18 +20,21 @@ public class HeadlessRunTests
             at = found + 1;
             return found;
         }
-        var faces = 0;
-        for (var i = 0; i < 12; i++)
+        var totals = new Dictionary<string, int> { ["faces"] = 0, ["breaks"] = 0, ["arms"] = 0, ["hats"] = 0, ["burned"] = 0 };
+        for (var i = 0; i < levels; i++)
         {
             Next($"design-event: level:LevelStart:{i}");
             Next("info: UI game start");
             Next("info: Game End");
             Next($"design-event: level:LevelEnd:{i}");
-            Next($"design-event: level:LevelUp:{(i + 1) % 12}");
+            Next($"design-event: level:LevelUp:{(i + 1) % levels}");
             var summary = lines[Next(lines.Skip(at).First(l => l.StartsWith($"autoplay: level={i} ", StringComparison.Ordinal)))];
-            faces += int.Parse(summary.Split("faces=")[1].Split(' ')[0]);
+            foreach (var key in totals.Keys.ToArray())
+                totals[key] += int.Parse(summary.Split($" {key}=")[1].Split(' ')[0]);
         }
-        Assert.True(faces > 0);
+        Assert.All(totals, t => Assert.True(t.Value > 0, $"{t.Key} added up to 0 over {levels} levels"));
+        Assert.Contains("info: Fire!", lines);
+        Assert.Contains("info: stopFire", lines);
         // The shipped string-key resource holds placeholder app secrets, which start-up reports.
         Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l != "error: 必填项没有手动修改!!【测试期间可忽略】");
     }

@@ -6,19 +6,25 @@ namespace Snowline.Game;
 /// <summary>
 /// Where the built-in player wants its chain each frame. It first lets the hazards ahead close
 /// their parts of the track (<see cref="LanePlanner"/>), then picks the best thing to go for in
-/// what is left open: loose snowballs, snowflakes and falling heads as a player sees them, each
-/// weighed by how far ahead and how far aside it is.
+/// what is left open: loose snowballs, snowflakes, falling heads, and the broom zones and hat
+/// dispensers while some snowball would take what they give, each weighed by how far ahead and
+/// how far aside it is.
 /// </summary>
 internal sealed class ChainSteering
 {
     /// <summary>How far beyond the chain's front a hazard starts to count: time to move aside at full speed.</summary>
     private const float HazardReach = 6f;
 
-    /// <summary>Room kept between a snowball's edge and a hazard.</summary>
-    private const float HazardRoom = 0.25f;
+    /// <summary>Room kept between a snowball's edge and a block, and a fire: a brush with fire costs less.</summary>
+    private const float BlockRoom = 0.25f;
+
+    private const float FireRoom = 0.1f;
 
     /// <summary>Pickups further ahead of the front than this are not looked at yet.</summary>
     private const float SightAhead = 16f;
+
+    /// <summary>What a broom zone or a hat dispenser is worth against a pickup at the same distance.</summary>
+    private const float ZoneBonus = 5f;
 
     private readonly LanePlanner _planner = new();
     private readonly List<TriggerVolume> _volumes = new();
@@ -27,6 +33,10 @@ internal sealed class ChainSteering
     private float _frontZ;
     private float _best;
     private float _targetX;
+    private float _radius;
+    private int _armsWantedLeft;
+    private int _armsWantedRight;
+    private int _hatsWanted;
 
     /// <summary>The planner of the last frame, for tests.</summary>
     internal LanePlanner Planner => _planner;
@@ -39,8 +49,9 @@ internal sealed class ChainSteering
         _frontZ = FrontZ(map, out var biggest);
 
         _planner.Clear();
+        _radius = biggest * 0.5f;
         ForEachObstacle(obstacleRoot, hazards: true);
-        _planner.Plan(_handX, _handZ, _frontZ, HazardReach, biggest * 0.5f + HazardRoom, limit);
+        _planner.Plan(_handX, _handZ, _frontZ, HazardReach, limit);
 
         _best = float.MaxValue;
         _targetX = _handX;
@@ -49,17 +60,26 @@ internal sealed class ChainSteering
         return _planner.Nearest(Math.Clamp(_targetX, -limit, limit));
     }
 
-    /// <summary>The z of the chain's leading snowball, and the largest snowball's scale.</summary>
-    private static float FrontZ(MapManager map, out float biggest)
+    /// <summary>The z of the chain's leading snowball and the largest snowball's scale; counts who would take an arm or a hat.</summary>
+    private float FrontZ(MapManager map, out float biggest)
     {
         var list = SnowballController.instance.SnowballList;
         var z = map.hand.Position.Z;
         biggest = 0.5f;
+        _armsWantedLeft = _armsWantedRight = _hatsWanted = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var t = list[i].Transform;
             z = MathF.Max(z, t.Position.Z);
             biggest = MathF.Max(biggest, t.LocalScale.X);
+            var unit = list[i].GetComponent<Snowman>();
+            if (unit is null) continue;
+            if (t.LocalScale.Y >= unit.maxSize * 0.5f)
+            {
+                if (unit.leftHand is null) _armsWantedLeft++;
+                if (unit.rightHand is null) _armsWantedRight++;
+            }
+            if (unit.head.ActiveSelf && !unit.bornHat) _hatsWanted++;
         }
         return z;
     }
@@ -81,11 +101,33 @@ internal sealed class ChainSteering
 
     private void ConsiderHazard(Transform obstacle)
     {
+        var obj = obstacle.SceneObject;
+        var block = obj.GetComponent<ObstacleCube>();
+        if (block is not null)
+        {
+            if (block.live && VolumeBox(obj, out var x0, out var x1, out var z0, out var z1)) _planner.Add(x0 - _radius - BlockRoom, x1 + _radius + BlockRoom, z0, z1, hard: true);
+            return;
+        }
+        if (obj.GetComponent<ObstacleFire>() is not null && VolumeBox(obj, out var f0, out var f1, out var g0, out var g1))
+            _planner.Add(f0 - _radius - FireRoom, f1 + _radius + FireRoom, g0, g1, hard: false);
     }
 
     private void ConsiderGoal(Transform obstacle)
     {
         var obj = obstacle.SceneObject;
+        var zone = obj.GetComponent<ObstacleHandCreate>();
+        if (zone is not null)
+        {
+            // Arms only go to snowballs big enough and still bare on the zone's side.
+            var wanted = obstacle.Position.X > 0f ? _armsWantedRight : _armsWantedLeft;
+            if (wanted > 0 && VolumeBox(obj, out var x0, out var x1, out var z0, out var z1)) ScoreZone(x0, x1, z0, z1, ZoneBonus);
+            return;
+        }
+        if (obj.GetComponent<ObstacleHatCreate>() is not null)
+        {
+            if (_hatsWanted > 0 && VolumeBox(obj, out var x0, out var x1, out var z0, out var z1)) ScoreZone(x0, x1, z0, z1, ZoneBonus);
+            return;
+        }
         var thrower = obj.GetComponent<ObstacleHeadCreate>();
         if (thrower is not null)
         {

@@ -37,10 +37,10 @@ internal sealed class LanePlanner
 
     /// <summary>
     /// Works out the free stretches of x for a chain whose hand is at handZ and handX and whose
-    /// front is at frontZ; hazards up to reach beyond the front count, each widened by margin
-    /// (a snowball's radius and some room), within ±limit.
+    /// front is at frontZ; hazards up to reach beyond the front count, within ±limit. The bands
+    /// are taken as given: widening them by a snowball's radius and some room is the caller's.
     /// </summary>
-    public void Plan(float handX, float handZ, float frontZ, float reach, float margin, float limit)
+    public void Plan(float handX, float handZ, float frontZ, float reach, float limit)
     {
         _freeCount = 1;
         _free[0] = new Span2(-limit, limit);
@@ -50,7 +50,7 @@ internal sealed class LanePlanner
             ref readonly var h = ref _hazards[i];
             if (h.ZMax < handZ || h.ZMin > frontZ + reach) continue;
             var passing = h.ZMin <= frontZ;
-            Subtract(h.XMin - margin, h.XMax + margin, passing ? handX : float.NaN);
+            Subtract(h.XMin, h.XMax, passing ? handX : float.NaN);
         }
     }
 

@@ -6,7 +6,7 @@ public class LanePlannerTests
     private const float Limit = 3f;
     private const float Margin = 0.4f;
 
-    /// <summary>Hazards as (xMin, xMax, zMin, zMax, hard); the hand at z 0 and x handX, the front at z 10.</summary>
+    /// <summary>Hazards as (xMin, xMax, zMin, zMax, hard), widened by a margin; the hand at z 0 and x handX, the front at z 10.</summary>
     [Theory]
     // A row of blocks leaving the right side open: the chain goes right, even when it wants left.
     [InlineData(0f, -2.5f, 1.4f, new[] { -3.5f, 1f, 14f, 15f, 1f })]
@@ -30,9 +30,9 @@ public class LanePlannerTests
     {
         var planner = new LanePlanner();
         for (var i = 0; i < hazards.Length; i += 5)
-            planner.Add(hazards[i], hazards[i + 1], hazards[i + 2], hazards[i + 3], hazards[i + 4] > 0f);
+            planner.Add(hazards[i] - Margin, hazards[i + 1] + Margin, hazards[i + 2], hazards[i + 3], hazards[i + 4] > 0f);
 
-        planner.Plan(handX, 0f, 10f, 6f, Margin, Limit);
+        planner.Plan(handX, 0f, 10f, 6f, Limit);
 
         Assert.Equal(expected, planner.Nearest(wanted), 3);
         Assert.True(planner.IsFree(expected) || planner.FreeCount == 1);
@@ -43,11 +43,11 @@ public class LanePlannerTests
     {
         var planner = new LanePlanner();
         for (var i = 0; i < 40; i++) planner.Add(-3.5f, 0f, 12f + i, 13f + i, true);
-        planner.Plan(0f, 0f, 10f, 6f, Margin, Limit);
+        planner.Plan(0f, 0f, 10f, 6f, Limit);
         Assert.False(planner.IsFree(-1f));
 
         planner.Clear();
-        planner.Plan(0f, 0f, 10f, 6f, Margin, Limit);
+        planner.Plan(0f, 0f, 10f, 6f, Limit);
 
         Assert.Equal(0, planner.HazardCount);
         Assert.True(planner.IsFree(-3f) && planner.IsFree(3f));

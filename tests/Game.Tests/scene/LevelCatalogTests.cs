@@ -177,10 +177,88 @@ public class LevelCatalogTests
         var catalog = LevelCatalog.Load(MainSceneFixture.LevelsPath, SceneTemplates.ObstacleNames);
 
         Assert.Empty(catalog.Errors);
-        Assert.True(catalog.Levels.Count >= 10);
+        Assert.True(catalog.Levels.Count >= 24);
         for (var i = 1; i < catalog.Levels.Count; i++)
             Assert.True(catalog.Levels[i].Length >= catalog.Levels[i - 1].Length, $"level {i} is shorter than the one before");
         Assert.True(catalog.Levels[^1].Obstacles.Count > catalog.Levels[0].Obstacles.Count);
+    }
+
+    [Fact]
+    public void EveryHazardIsPlayedInThreeLevelsAndEveryBlockRowLeavesAGap()
+    {
+        var catalog = LevelCatalog.Load(MainSceneFixture.LevelsPath, SceneTemplates.ObstacleNames);
+        using var game = MainSceneFixture.Start();
+        var widths = new Dictionary<string, float>();
+        foreach (var name in new[] { "Block", "BlockWide", "FirePatch", "FirePatchWide" })
+            widths[name] = Width(game.Runtime, name);
+
+        foreach (var name in SceneTemplates.ObstacleNames)
+            Assert.True(catalog.Levels.Count(l => l.Obstacles.Any(o => o.Template == name)) >= 3, $"{name} is in fewer than three levels");
+
+        var sidesChosen = 0;
+        foreach (var level in catalog.Levels)
+        {
+            foreach (var o in level.Obstacles)
+            {
+                // The chain lines up at the stand through whatever lies just before the finish.
+                if (widths.ContainsKey(o.Template))
+                    Assert.True(o.Index < level.Length - 2, $"{level.Name}: {o.Template} on segment {o.Index} sits in the way to the stand");
+            }
+            foreach (var row in level.Obstacles.Where(o => o.Template.StartsWith("Block", StringComparison.Ordinal)).GroupBy(o => o.Index))
+            {
+                var closed = row.Select(o => (X: X(o), Half: widths[o.Template] * 0.5f)).Select(b => (Min: b.X - b.Half, Max: b.X + b.Half)).OrderBy(b => b.Min).ToList();
+                // The widest free stretch the hand can reach (x from -3 to 3) must let the biggest snowball through.
+                var widest = 0f;
+                var from = -3f;
+                foreach (var (min, max) in closed)
+                {
+                    widest = MathF.Max(widest, min - from);
+                    from = MathF.Max(from, max);
+                }
+                widest = MathF.Max(widest, 3f - from);
+                Assert.True(widest >= 1.3f, $"{level.Name}: the blocks on segment {row.Key} leave no gap");
+            }
+            foreach (var segment in level.Obstacles.GroupBy(o => o.Index))
+            {
+                var brooms = segment.Where(o => o.Template == "BroomZone").Select(X).ToList();
+                var hats = segment.Where(o => o.Template == "HatDispenser").Select(X).ToList();
+                if (brooms.Any(b => hats.Any(h => MathF.Sign(b) == -MathF.Sign(h) && b != 0f))) sidesChosen++;
+            }
+        }
+        Assert.True(sidesChosen >= 3, "fewer than three segments make the player choose between arms and hats");
+    }
+
+    [Fact]
+    public void TheLevelFileGuideNamesEveryTemplateAndItsExamplePasses()
+    {
+        var guide = System.IO.File.ReadAllText(Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(MainSceneFixture.LevelsPath))!, "docs", "levels.md"));
+        var start = guide.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var example = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var catalog = LevelCatalog.Parse(example, "docs/levels.md", SceneTemplates.ObstacleNames);
+
+        Assert.Empty(catalog.Errors);
+        Assert.Single(catalog.Levels);
+        foreach (var name in SceneTemplates.ObstacleNames) Assert.Contains($"| `{name}` |", guide);
+    }
+
+    /// <summary>Where an obstacle's middle lands across the track: its anchor, pulled in by half its width, moved by its offset.</summary>
+    private static float X(ObstacleEntry o)
+    {
+        var anchor = o.Position switch { 1 => -2.5f, 2 => 2.5f, _ => 0f };
+        return ObstacleGenerator.SidePull(anchor, o.Wide) + o.Offset.X;
+    }
+
+    /// <summary>A template's width across the track, measured on its contact volumes.</summary>
+    private static float Width(Runtime runtime, string template)
+    {
+        runtime.MakeCurrent();
+        var copy = new SceneTemplates().Obstacle(template)!.Instantiate();
+        var volumes = new List<BoxVolume>();
+        copy.GetComponentsInChildren(volumes, includeInactive: true);
+        var width = volumes.Max(v => v.Size.X * v.Transform.LossyScale.X);
+        SceneObject.DestroyNow(copy);
+        return width;
     }
 
     private static string[] NamesOf(LevelCatalog catalog)
