@@ -30,7 +30,8 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<Action<LogLine>> Sinks = new();
-    private static readonly List<LogLine> Recent = new();
+    // Full size from the start, so a line logged mid-run never grows the list.
+    private static readonly List<LogLine> Recent = new(RecentCapacity);
     private static readonly UTF8Encoding FileEncoding = new(false);
     private static StreamWriter? _file;
     private static string? _filePath;

@@ -27,7 +27,7 @@ public sealed class SnowballController : Component
 
     public static SnowballController instance { get; private set; } = null!;
 
-    private readonly List<SceneObject> _broken = new();
+    private readonly List<SceneObject> _broken = new(ChainRoom);
 
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
     public List<SceneObject> SnowballList { get; private set; } = new(ChainRoom);

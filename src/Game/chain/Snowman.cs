@@ -72,6 +72,17 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
 
     public SceneObject Head => head;
 
+    protected override void OnCreate()
+    {
+        // An arm passes through the snowball's own children on its way to its anchor.
+        Transform.ReserveChildren(Transform.ChildCount + 1);
+        leftHandPosition.Transform.ReserveChildren(1);
+        rightHandPosition.Transform.ReserveChildren(1);
+        // Room for two overlapping fires, made with the snowball rather than in its first fire.
+        _burns.Add(new BurnTicks(this));
+        _burns.Add(new BurnTicks(this));
+    }
+
     protected override void OnDisable() => _burnsRunning = 0;
 
     /// <summary>Makes this snowball a chain member following l (none for the first ball).</summary>

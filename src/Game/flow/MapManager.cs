@@ -65,6 +65,8 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     protected override void OnCreate()
     {
         instance = this;
+        // Snowballs broken off the chain lie under this object until they are gathered again.
+        Transform.ReserveChildren(128);
         gameType = new GameType();
         _beforeDown = BeforeDown;
         _beforeUp = BeforeUp;

@@ -74,5 +74,6 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
         cube.SetActive(true);
         _volume = cube.GetComponent<TriggerVolume>();
         if (burst is not null && cube.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } look) burst.Color = look.Color;
+        ParticleRoom.Reserve(burst);
     }
 }

@@ -27,7 +27,11 @@ public sealed class ObstacleHandCreate : Component, IEasyPool, ITriggerListener
     /// <summary>Snowball contacts since the zone was handed out.</summary>
     public int indexBroom;
 
+    /// <summary>Arms of broom 0 each hand-out parks in the pool; every snowball after the first through a zone asks for that broom.</summary>
+    private const int ArmsReadyPerZone = 12;
+
     private readonly List<Vector3> _points = new();
+    private readonly List<SceneObject> _made = new();
 
     /// <summary>A broom template: a random one for an index below 0, broom 0 for one at or past the count.</summary>
     public Template RandomBroom(int index)
@@ -42,6 +46,7 @@ public sealed class ObstacleHandCreate : Component, IEasyPool, ITriggerListener
         indexBroom = 0;
         BuildPath();
         Common.Invoke(0.01f, static zone => zone.Measure(), this);
+        MakeArmsReady();
     }
 
     public void OnOjbectRecycle() => indexBroom = 0;
@@ -65,6 +70,22 @@ public sealed class ObstacleHandCreate : Component, IEasyPool, ITriggerListener
         pathComponent.SetPoints(_points, false);
         pathComponent.NormalsAngle = 90f;
         pathComponent.Closed = true;
+    }
+
+    // Arms are made while the level is built and parked, so a snowball taking one mid-run makes nothing.
+    private void MakeArmsReady()
+    {
+        var pool = DictPool.instance;
+        if (pool is null || !pool.IsLive) return;
+        for (var b = 0; b < brooms.Count; b++)
+        {
+            // Parked copies come out first; the ones beyond them are new, so each zone adds its own.
+            var parked = pool.recycle.TryGetValue(brooms[b].Name, out var queue) ? queue.Count : 0;
+            var count = parked + (b == 0 ? ArmsReadyPerZone : 1);
+            for (var i = 0; i < count; i++) _made.Add(pool.Create(brooms[b], null, false, false));
+        }
+        for (var i = 0; i < _made.Count; i++) pool.Destroy(_made[i], true, false);
+        _made.Clear();
     }
 
     private void Measure() => Direction = Transform.Position.X > 0f ? 1 : 2;

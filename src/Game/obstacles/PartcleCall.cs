@@ -11,7 +11,11 @@ public sealed class PartcleCall : Component
 
     public static PartcleCall instance { get; private set; } = null!;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        ParticleRoom.Reserve(GetComponent<ParticleEffect>());
+    }
 
     protected override void OnFirstFrame() => sys = GetComponent<ParticleEffect>();
 

@@ -71,7 +71,7 @@ internal static class HazardTemplates
     public static void BuildHitEffect()
     {
         var hit = new SceneObject("HitEffect");
-        hit.AddComponent(new ParticleEffect { BurstCount = 46, Speed = 5.5f, Lifetime = 0.75f, Size = 0.15f, Gravity = 6f, Color = Look.Snow });
+        hit.AddComponent(new ParticleEffect { Capacity = 96, BurstCount = 46, Speed = 5.5f, Lifetime = 0.75f, Size = 0.15f, Gravity = 6f, Color = Look.Snow });
         hit.AddComponent<PartcleCall>();
     }
 
@@ -83,7 +83,7 @@ internal static class HazardTemplates
         Flame(flames.Transform, new Vector3(-0.2f, 0.3f, -0.12f), 0.34f, 0.5f, FlameOuter);
         Flame(flames.Transform, new Vector3(0.22f, 0.28f, -0.1f), 0.32f, 0.46f, FlameOuter);
         Flame(flames.Transform, new Vector3(0.02f, 0.36f, -0.14f), 0.26f, 0.45f, FlameInner);
-        flames.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, BurstCount = 4, Rate = 26f, Speed = 1.1f, Lifetime = 0.55f, Size = 0.11f, Gravity = -5f, Color = Glow });
+        flames.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, Capacity = 40, BurstCount = 4, Rate = 26f, Speed = 1.1f, Lifetime = 0.55f, Size = 0.11f, Gravity = -5f, Color = Glow });
         flames.SetActive(false);
         snowball.SceneObject.AddComponent(new SnowmanFlames { Unit = unit, Flames = flames });
     }
@@ -95,7 +95,7 @@ internal static class HazardTemplates
         root.AddComponent<Body>();
         var cubs = new List<SceneObject> { IceBlock(t, width), CrateBlock(t, width) };
         var burst = Look.Marker(t, "burst", new Vector3(0f, 0.6f, 0f));
-        var debris = burst.AddComponent(new ParticleEffect { BurstCount = 34, Speed = 6.5f, Lifetime = 1f, Size = 0.24f, Gravity = 14f, Color = Ice });
+        var debris = burst.AddComponent(new ParticleEffect { Capacity = 40, BurstCount = 34, Speed = 6.5f, Lifetime = 1f, Size = 0.24f, Gravity = 14f, Color = Ice });
         root.AddComponent(new ObstacleCube { cubs = cubs, burst = debris });
     }
 
@@ -166,7 +166,7 @@ internal static class HazardTemplates
         {
             var x = (i - (sparks - 1) * 0.5f) * (width / sparks);
             var spark = Look.Marker(t, "sparks", new Vector3(x, 0.5f, 0f));
-            spark.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, BurstCount = 3, Rate = 10f, Speed = 1.3f, Lifetime = 1.1f, Size = 0.1f, Gravity = -3.5f, Color = FlameInner });
+            spark.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, Capacity = 24, BurstCount = 3, Rate = 10f, Speed = 1.3f, Lifetime = 1.1f, Size = 0.1f, Gravity = -3.5f, Color = FlameInner });
         }
     }
 
