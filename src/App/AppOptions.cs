@@ -106,6 +106,8 @@ public sealed record AppOptions
                 return (null, e.Message);
             }
         }
+        if (o.ScreenshotFile is not null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return (null, $"--screenshot needs a file name ending in .png, not '{o.ScreenshotFile}'");
         if (o.Headless && o.ScreenshotFile is not null)
             return (null, "--screenshot needs the window; leave out --headless");
         if (o.Headless && o.Levels > 0 && !o.Autoplay)

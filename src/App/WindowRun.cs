@@ -9,6 +9,17 @@ internal static class WindowRun
 {
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        // Both are told before anything is opened or played.
+        if (options.ScreenshotFile is { } shot && ScreenshotPath.Problem(shot) is { } why)
+        {
+            error.WriteLine($"error: cannot write the screenshot {shot}: {why}");
+            return 2;
+        }
+        if (WindowHost.DisplayProblem() is { } display)
+        {
+            error.WriteLine("error: " + display);
+            return 1;
+        }
         Log.OpenFile(Log.DefaultFilePath());
         try
         {

@@ -126,6 +126,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             return RL.ExportImage(image, full) && File.Exists(full);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The caller reports a failed capture in one line; the run goes on.
+            return false;
+        }
         finally
         {
             RL.UnloadImage(image);

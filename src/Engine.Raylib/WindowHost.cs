@@ -87,27 +87,33 @@ public static class WindowHost
         return exitCode;
     }
 
+    /// <summary>Null when the display answers and a window can be opened; otherwise the reason, in one line.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem(out _, out _);
+
     private static bool Open(WindowOptions options)
     {
-        // Without a display the native window library fails and a second try crashes the process.
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // The native library crashes the process on a display it cannot open, so ask first.
+        var problem = DisplayCheck.Problem(out var screenWidth, out var screenHeight);
+        if (problem is not null)
         {
-            Log.Error("No display to open the window on (DISPLAY is not set): run it on a desktop, under xvfb-run -a, or with --headless.");
+            Log.Error(problem);
             return false;
         }
+        var asked = (Width: Math.Max(1, options.Width), Height: Math.Max(1, options.Height));
+        var (width, height) = DisplayCheck.Fit(asked.Width, asked.Height, screenWidth, screenHeight);
+        if ((width, height) != asked)
+            Log.Info($"The window size {asked.Width}x{asked.Height} is larger than the screen ({screenWidth}x{screenHeight}); opening it at {width}x{height}.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample)
         {
             RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            RL.InitWindow(width, height, options.Title);
             // A failed start tears the platform down itself, so a plain retry is safe.
             if (RL.IsWindowReady()) return Ready();
         }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        RL.InitWindow(width, height, options.Title);
         if (RL.IsWindowReady()) return Ready();
         Log.Error("The window could not be opened.");
         return false;

@@ -21,6 +21,7 @@ public class AppOptionsTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--headless --screenshot a.png", "needs the window")]
     [InlineData("--headless --prefs ''", "--prefs needs a path")]
+    [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--levels-file ''", "--levels-file needs a path")]
     [InlineData("--collector ftp://127.0.0.1/x", "needs an http or https address")]
     [InlineData("--collector events", "needs an http or https address")]

@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// Asks the display whether it answers before the native window library is told to open a
+/// window on it: that library ends the process with a crash, not an error, when it cannot.
+/// The answer also carries the screen's size, so a window can be fitted to it beforehand.
+/// </summary>
+internal static class DisplayCheck
+{
+    private const string X11Library = "libX11.so.6";
+
+    /// <summary>Null when a window can be opened; otherwise a line saying why not and what to do.</summary>
+    public static string? Problem(out int screenWidth, out int screenHeight)
+    {
+        screenWidth = 0;
+        screenHeight = 0;
+        // The window library speaks X11 only on these systems; elsewhere it asks the system itself.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            return string.IsNullOrEmpty(wayland)
+                ? "No display to open the window on (DISPLAY is not set): run it on a desktop, under xvfb-run -a, or with --headless."
+                : $"No X display to open the window on (DISPLAY is not set, and the window needs X, or XWayland under the Wayland display {wayland}): run it on a desktop, under xvfb-run -a, or with --headless.";
+        }
+        IntPtr connection;
+        try
+        {
+            connection = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The X11 client library ({X11Library}) is missing, so no window can be opened: install it, or run with --headless.";
+        }
+        if (connection == IntPtr.Zero)
+            return $"The display {display} does not answer, so no window can be opened: check DISPLAY, run under xvfb-run -a, or with --headless.";
+        try
+        {
+            var screen = XDefaultScreen(connection);
+            screenWidth = XDisplayWidth(connection, screen);
+            screenHeight = XDisplayHeight(connection, screen);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+        return null;
+    }
+
+    /// <summary>The requested size, scaled down (keeping its shape) to fit a screen of the given size; unchanged when it fits or the screen is unknown.</summary>
+    public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        var scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return (Math.Clamp((int)(width * scale), 1, screenWidth), Math.Clamp((int)(height * scale), 1, screenHeight));
+    }
+
+    [DllImport(X11Library)]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport(X11Library)]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport(X11Library)]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport(X11Library)]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
+    [DllImport(X11Library)]
+    private static extern int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Snowline.App.Tests;
+
+/// <summary>What the program says when the window cannot start, run as the separate process a player starts.</summary>
+public sealed class WindowStartTests : IDisposable
+{
+    private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("snowline-start-");
+
+    public void Dispose() => _home.Delete(recursive: true);
+
+    private (int Code, string Output, string Error) RunProgram(Dictionary<string, string?> environment, params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Snowline.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        // Never the player's own folders.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home.FullName, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_home.FullName, "state");
+        start.Environment["HOME"] = _home.FullName;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            Assert.Fail("the program did not end");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    [Theory]
+    [InlineData(":93", null, "The display :93 does not answer")]
+    [InlineData(null, "made-up-wayland", "No X display to open the window on (DISPLAY is not set")]
+    [InlineData(null, null, "No display to open the window on (DISPLAY is not set)")]
+    public void AnUnreachableDisplayEndsWithAClearErrorAndCodeOne(string? display, string? wayland, string reason)
+    {
+        var (code, output, error) = RunProgram(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--frames", "5");
+
+        Assert.True(code == 1, $"exit code {code}: {error}{output}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: " + reason, line);
+        Assert.False(Directory.Exists(Path.Combine(_home.FullName, "config")));
+    }
+
+    [Fact]
+    public void AScreenshotPathThatCannotBeWrittenIsToldAtStartInOneLine()
+    {
+        var blocker = Path.Combine(_home.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = AppMain.Run(["--frames", "5", "--screenshot", shot], output, error);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: cannot write the screenshot {shot}: ", line);
+        Assert.Equal("", output.ToString());
+    }
+}

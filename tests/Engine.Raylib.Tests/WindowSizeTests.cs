@@ -1,0 +1,48 @@
+using Xunit.Abstractions;
+
+namespace Snowline.Engine.Raylib.Tests;
+
+public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
+{
+    private readonly VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+
+    public WindowSizeTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(5000, 4000, 1280, 720, 900, 720)]
+    [InlineData(3840, 1080, 1280, 720, 1280, 360)]
+    [InlineData(40000, 40000, 1280, 720, 720, 720)]
+    [InlineData(5000, 4000, 0, 0, 5000, 4000)]
+    public void ASizeLargerThanTheScreenIsScaledDownKeepingItsShape(int width, int height, int screenWidth, int screenHeight, int fittedWidth, int fittedHeight)
+    {
+        Assert.Equal((fittedWidth, fittedHeight), DisplayCheck.Fit(width, height, screenWidth, screenHeight));
+    }
+
+    [Fact]
+    public void AWindowLargerThanTheScreenOpensFittedToIt()
+    {
+        if (!_screen.Available)
+        {
+            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "no screen under CI: " + _screen.Reason);
+            _output.WriteLine("skipped: " + _screen.Reason);
+            return;
+        }
+        Assert.Null(DisplayCheck.Problem(out var screenWidth, out var screenHeight));
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () => { });
+        runtime.Start(0);
+        Log.ClearRecent();
+        var code = WindowHost.Run(runtime, new WindowOptions { Width = 40000, Height = 30000, Frames = 2, Multisample = false });
+
+        Assert.Equal(0, code);
+        Assert.InRange(runtime.Pointer.ScreenWidth, 1, screenWidth);
+        Assert.InRange(runtime.Pointer.ScreenHeight, 1, screenHeight);
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("The window size 40000x30000 is larger than the screen", StringComparison.Ordinal));
+    }
+}
