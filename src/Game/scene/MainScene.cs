@@ -64,6 +64,7 @@ public sealed class MainScene
         var hand = BuildHand(player.Transform);
         var chainObject = new SceneObject("Chain", player.Transform);
         var side = BuildRunwaySide();
+        AmbientDecor.Clouds(side.Transform);
 
         var runwayObject = new SceneObject("Runway");
         var start = BuildStartPiece();
@@ -271,6 +272,9 @@ public sealed class MainScene
         finish.AddComponent<PhaseCheck>();
         // Tall enough that the finale's wide view of the stand passes under the banner.
         Gate(t, finishZ, Look.Berry, 5.6f);
+        AmbientDecor.SpinningSign(t, new Vector3(-3.2f, 5.5f, finishZ - 0.12f));
+        AmbientDecor.FinishLabel(t, new Vector3(0.6f, 5.5f, finishZ - 0.3f));
+        AmbientDecor.TurningStar(t, new Vector3(0f, 6.45f, finishZ));
 
         Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f));
         Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
@@ -304,8 +308,10 @@ public sealed class MainScene
         pillShadow.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
         var pill = Card(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button, 54f);
         Text(pill.Transform, "TapText", "Tap to start", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
-        var hint = Card(startPanel.Transform, "HintCard", new Vector2(0.5f, 0.1f), new Vector2(720f, 50f), Color.FromHex("#ffffffa8"), 25f);
-        Text(hint.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 40f));
+        var hint = Card(startPanel.Transform, "HintCard", new Vector2(0.5f, 0.1f), new Vector2(840f, 60f), Color.FromHex("#ffffffa8"), 30f);
+        var hintText = Text(hint.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 40f));
+        hintText.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
+        AmbientDecor.HintFlipBook(hint.Transform, new Vector2(0.5f, 0.5f), new Vector3(-355f, 0f, 0f));
 
         var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
         var phaseGroup = phasePanel.AddComponent(new CanvasGroup { Alpha = 0f });
