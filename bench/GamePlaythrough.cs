@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Snowline.Engine;
 using Snowline.Game;
 
 namespace Snowline.Bench;
@@ -33,13 +32,12 @@ public static class GamePlaythrough
 
     private static Dictionary<int, string> Play()
     {
-        var runtime = new Runtime(Preferences.InMemory());
-        var catalog = SnowlineGame.Register(runtime, new GameOptions { LevelsFile = GameContent.LevelsPath() });
-        var host = new HeadlessHost(runtime, FrameTime);
-        var player = new AutoPlayer();
-        runtime.Start(SnowlineGame.MainSceneIndex);
+        var session = GameSession.Start(new SessionOptions { LevelsFile = GameContent.LevelsPath(), FrameTime = FrameTime });
+        var runtime = session.Runtime;
+        var player = session.Player!;
+        var host = session.Host!;
 
-        var levels = catalog.Levels.Count;
+        var levels = session.Catalog.Levels.Count;
         var lines = new Dictionary<int, string>();
         var samples = new double[FramesPerLevelLimit];
         var limit = (long)FramesPerLevelLimit * levels * 2;

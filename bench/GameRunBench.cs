@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Snowline.Engine;
 using Snowline.Game;
 
 namespace Snowline.Bench;
@@ -13,20 +12,10 @@ public sealed class GameRunBench(int levels) : IBenchCase
     public string Run()
     {
         var start = Stopwatch.GetTimestamp();
-        var runtime = new Runtime(Preferences.InMemory());
-        SnowlineGame.Register(runtime, new GameOptions { LevelsFile = GameContent.LevelsPath() });
-        var host = new HeadlessHost(runtime);
-        var player = new AutoPlayer();
-        runtime.Start(SnowlineGame.MainSceneIndex);
+        var session = GameSession.Start(new SessionOptions { LevelsFile = GameContent.LevelsPath() });
         var limit = (long)FramesPerLevelLimit * levels;
-        long frames = 0;
-        while (player.LevelsPlayed < levels)
-        {
-            if (frames++ == limit)
-                return string.Create(CultureInfo.InvariantCulture, $"levels={levels} error=only {player.LevelsPlayed} finished within {limit} frames");
-            player.BeforeFrame(runtime);
-            host.Step();
-        }
+        if (!session.PlayLevels(levels, limit))
+            return string.Create(CultureInfo.InvariantCulture, $"levels={levels} error=only {session.Player!.LevelsPlayed} finished within {limit} frames");
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return string.Create(CultureInfo.InvariantCulture, $"levels={levels} total_ms={ms:F0}");
     }

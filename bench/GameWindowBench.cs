@@ -33,10 +33,15 @@ public sealed class GameWindowBench : IBenchCase
     {
         var prefs = Preferences.InMemory();
         prefs.SetInt("levelIndex", Level - 1);
-        var runtime = new Runtime(prefs);
-        SnowlineGame.Register(runtime, new GameOptions { LevelsFile = GameContent.LevelsPath() });
-        _player = new AutoPlayer(7);
-        runtime.Start(SnowlineGame.MainSceneIndex);
+        var session = GameSession.Start(new SessionOptions
+        {
+            Preferences = prefs,
+            LevelsFile = GameContent.LevelsPath(),
+            PlayerSeed = 7,
+            Headless = false,
+        });
+        var runtime = session.Runtime;
+        _player = session.Player!;
         var window = new WindowOptions
         {
             Title = "Snowline window bench",

@@ -14,55 +14,40 @@ internal static class HeadlessRun
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         var prefs = options.PrefsFile is null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile);
-        var runtime = new Runtime(prefs);
-        runtime.Random.Seed(options.RandomSeed ?? 0);
-        PublisherSetup.Apply(runtime, options);
+        Runtime? runtime = null;
         try
         {
-            SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
-            var host = new HeadlessHost(runtime);
-
-            var player = options.Autoplay ? new AutoPlayer(options.RandomSeed ?? 1) : null;
-            var finished = 0;
-            if (player is not null)
+            var session = GameSession.Start(new SessionOptions
             {
-                player.LevelFinished += summary =>
+                Preferences = prefs,
+                LevelsFile = options.LevelsFile,
+                RandomSeed = options.RandomSeed ?? 0,
+                PlayerSeed = options.Autoplay ? options.RandomSeed ?? 1 : null,
+                Prepare = r =>
                 {
-                    finished++;
-                    output.WriteLine(summary.ToLine());
-                };
-            }
+                    runtime = r;
+                    PublisherSetup.Apply(r, options);
+                },
+            });
+            if (session.Player is { } player) player.LevelFinished += summary => output.WriteLine(summary.ToLine());
 
-            runtime.Start(SnowlineGame.MainSceneIndex);
             if (options.Levels > 0)
             {
                 var limit = (long)FramesPerLevelLimit * options.Levels;
-                for (long frame = 0; finished < options.Levels; frame++)
-                {
-                    // --frames and --levels together: whichever is reached first ends the run.
-                    if (frame == options.Frames && options.Frames > 0) return 0;
-                    if (frame == limit)
-                    {
-                        error.WriteLine($"error: only {finished} of {options.Levels} levels finished within {limit} frames");
-                        return 1;
-                    }
-                    player!.BeforeFrame(runtime);
-                    host.Step();
-                }
-                return 0;
+                // --frames and --levels together: whichever is reached first ends the run.
+                var framesFirst = options.Frames > 0 && options.Frames <= limit;
+                if (session.PlayLevels(options.Levels, framesFirst ? options.Frames : limit) || framesFirst) return 0;
+                error.WriteLine($"error: only {session.Player!.LevelsPlayed} of {options.Levels} levels finished within {limit} frames");
+                return 1;
             }
 
             var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
-            for (var i = 0; i < frames; i++)
-            {
-                player?.BeforeFrame(runtime);
-                host.Step();
-            }
+            for (var i = 0; i < frames; i++) session.Step();
             return 0;
         }
         finally
         {
-            PublisherSetup.Finish(runtime);
+            if (runtime is not null) PublisherSetup.Finish(runtime);
         }
     }
 }

@@ -15,26 +15,24 @@ internal sealed class MainSceneFixture : IDisposable
     private MainSceneFixture(Preferences prefs, string levelsFile)
     {
         Prefs = prefs;
-        Runtime = new Runtime(prefs);
         _record = DesignEvents.Add;
         VexlorAnalyticsManager.Sink.DesignEvent += _record;
         Log.ClearRecent();
-        Catalog = SnowlineGame.Register(Runtime, new GameOptions { LevelsFile = levelsFile });
-        Host = new HeadlessHost(Runtime);
-        Player = new AutoPlayer();
-        Runtime.Start(SnowlineGame.MainSceneIndex);
+        Session = GameSession.Start(new SessionOptions { Preferences = prefs, LevelsFile = levelsFile });
     }
+
+    public GameSession Session { get; }
 
     /// <summary>content/levels.json of the source tree (the build output may live elsewhere).</summary>
     public static string LevelsPath => FindLevels();
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => Session.Runtime;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => Session.Host!;
 
-    public AutoPlayer Player { get; }
+    public AutoPlayer Player => Session.Player!;
 
-    public LevelCatalog Catalog { get; }
+    public LevelCatalog Catalog => Session.Catalog;
 
     public Preferences Prefs { get; }
 
@@ -45,16 +43,7 @@ internal sealed class MainSceneFixture : IDisposable
         new(prefs ?? Preferences.InMemory(), levelsFile ?? LevelsPath);
 
     /// <summary>Frames with the built-in player at the pointer, until the condition holds; false if it never did.</summary>
-    public bool PlayUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            Player.BeforeFrame(Runtime);
-            Host.Step();
-            if (condition()) return true;
-        }
-        return false;
-    }
+    public bool PlayUntil(Func<bool> condition, int maxFrames) => Session.PlayUntil(condition, maxFrames);
 
     private static string FindLevels([CallerFilePath] string source = "")
     {
