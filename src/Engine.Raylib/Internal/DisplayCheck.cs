@@ -11,6 +11,9 @@ internal static class DisplayCheck
 {
     private const string X11Library = "libX11.so.6";
 
+    private static string? _openDisplay;
+    private static (int Width, int Height) _screenSize;
+
     /// <summary>Null when a window can be opened; otherwise a line saying why not and what to do.</summary>
     public static string? Problem(out int screenWidth, out int screenHeight)
     {
@@ -26,6 +29,13 @@ internal static class DisplayCheck
                 ? "No display to open the window on (DISPLAY is not set): run it on a desktop, under xvfb-run -a, or with --headless."
                 : $"No X display to open the window on (DISPLAY is not set, and the window needs X, or XWayland under the Wayland display {wayland}): run it on a desktop, under xvfb-run -a, or with --headless.";
         }
+        // Closing this connection was seen to crash a later window start in the same process, so
+        // one connection per display is opened and kept for the life of the process.
+        if (display == _openDisplay)
+        {
+            (screenWidth, screenHeight) = _screenSize;
+            return null;
+        }
         IntPtr connection;
         try
         {
@@ -37,16 +47,11 @@ internal static class DisplayCheck
         }
         if (connection == IntPtr.Zero)
             return $"The display {display} does not answer, so no window can be opened: check DISPLAY, run under xvfb-run -a, or with --headless.";
-        try
-        {
-            var screen = XDefaultScreen(connection);
-            screenWidth = XDisplayWidth(connection, screen);
-            screenHeight = XDisplayHeight(connection, screen);
-        }
-        finally
-        {
-            XCloseDisplay(connection);
-        }
+        var screen = XDefaultScreen(connection);
+        screenWidth = XDisplayWidth(connection, screen);
+        screenHeight = XDisplayHeight(connection, screen);
+        _openDisplay = display;
+        _screenSize = (screenWidth, screenHeight);
         return null;
     }
 
@@ -70,6 +75,4 @@ internal static class DisplayCheck
     [DllImport(X11Library)]
     private static extern int XDisplayHeight(IntPtr display, int screen);
 
-    [DllImport(X11Library)]
-    private static extern int XCloseDisplay(IntPtr display);
 }
