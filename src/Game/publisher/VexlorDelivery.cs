@@ -24,6 +24,8 @@ public sealed class VexlorDelivery
     private const string RefusedName = "events-refused.jsonl";
     private const string InstallIdName = "install-id";
 
+    private static readonly TimeSpan ExitRetryDelay = TimeSpan.FromMilliseconds(200);
+
     private readonly VexlorDeliverySettings _settings;
     private readonly VexlorOutbox _outbox;
     private readonly ConcurrentQueue<VexlorEventRecord> _queue = new();
@@ -196,11 +198,18 @@ public sealed class VexlorDelivery
         var refusals = 0;
         var outage = false;
         var warnedNoKey = false;
+        var finalTry = false;
         while (!_abandoned)
         {
             WriteQueued();
             if (_abandoned) break;
             var now = DateTime.UtcNow;
+            if (_stopping && !finalTry)
+            {
+                // At exit, one try at once rather than after the current wait.
+                finalTry = true;
+                nextTry = now;
+            }
             DateTime deadline;
             lock (_gate) deadline = _deadline;
             var canSend = _collector is not null && _secret is not null && _outbox.Count > 0;
@@ -241,7 +250,8 @@ public sealed class VexlorDelivery
                     outage = true;
                     Log.Warning($"collector {_collectorName} not reachable ({answer.Problem}); events stay in the outbox and are sent when it answers");
                 }
-                nextTry = now + delay;
+                // At exit the bound is short: try again soon rather than after the grown delay.
+                nextTry = now + (_stopping ? Min(delay, ExitRetryDelay) : delay);
                 delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _settings.MaxRetryDelay.Ticks));
             }
 
@@ -404,6 +414,8 @@ public sealed class VexlorDelivery
     }
 
     private static DateTime Min(DateTime a, DateTime b) => a < b ? a : b;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 }

@@ -58,6 +58,24 @@ public sealed class DeliveryTests : IDisposable
     }
 
     [Fact]
+    public void ACollectorThatStopsForAWhileInTheMiddleGetsEveryEventOnce()
+    {
+        using var collector = new TestCollector(Secret);
+        var delivery = Open(Settings(collector.Url, batch: 5));
+        for (var i = 0; i < 10; i++) delivery.EnqueueDesign("before" + i);
+        Assert.True(collector.WaitForIds(10, Bound));
+        collector.Stop();
+        for (var i = 0; i < 10; i++) delivery.EnqueueDesign("during" + i);
+        Thread.Sleep(300);
+        collector.Start();
+        for (var i = 0; i < 10; i++) delivery.EnqueueDesign("after" + i);
+        Assert.True(delivery.WaitUntilSettled(Bound), $"{delivery.Pending} still pending");
+        delivery.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.Equal(30, collector.Ids.Count);
+        Assert.Equal(30, collector.Ids.Distinct().Count());
+    }
+
+    [Fact]
     public void AKillBetweenAppendAndSendLosesNothingOnTheNextStart()
     {
         using var collector = new TestCollector(Secret, start: false);
