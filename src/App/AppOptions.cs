@@ -12,6 +12,9 @@ public sealed record AppOptions
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Show a grid map generated from this seed instead of the game.</summary>
+    public int? PreviewMapSeed { get; init; }
+
     /// <summary>Levels to play before exiting; 0 plays on until the window closes. With <see cref="Frames"/> too, whichever comes first ends the run.</summary>
     public int Levels { get; init; }
 
@@ -55,6 +58,7 @@ public sealed record AppOptions
           --levels-file FILE    level list to play instead of content/levels.json
           --size WxH            window size (default 1280x720)
           --demo                show the engine demo scene
+          --preview-map SEED    show a grid map generated from SEED, from above (window only)
           --no-msaa             no multisampling (faster where GL runs in software)
           --collector URL       post analytics events to this collector (http or https)
           --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
@@ -87,6 +91,7 @@ public sealed record AppOptions
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
                     "--demo" => o with { Demo = true },
+                    "--preview-map" => o with { PreviewMapSeed = ParseSeed(arg, Value()) },
                     "--no-msaa" => o with { NoMultisample = true },
                     "--levels" => o with { Levels = Count() },
                     "--frames" => o with { Frames = Count() },
@@ -110,6 +115,8 @@ public sealed record AppOptions
             return (null, $"--screenshot needs a file name ending in .png, not '{o.ScreenshotFile}'");
         if (o.Headless && o.ScreenshotFile is not null)
             return (null, "--screenshot needs the window; leave out --headless");
+        if (o.Headless && o.PreviewMapSeed is not null)
+            return (null, "--preview-map needs the window; leave out --headless");
         if (o.Headless && o.Levels > 0 && !o.Autoplay)
             return (null, "--levels needs --autoplay, since nobody else plays a headless game");
         return (o, null);

@@ -42,6 +42,10 @@ internal static class WindowRun
             {
                 DemoScene.Register(runtime, 0);
             }
+            else if (options.PreviewMapSeed is { } mapSeed)
+            {
+                MapPreviewScene.Register(runtime, 0, mapSeed);
+            }
             else
             {
                 SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });

@@ -13,6 +13,15 @@ public class AppOptionsTests
         Assert.Equal("p.json", o.PrefsFile);
     }
 
+    [Fact]
+    public void ThePreviewMapLineParses()
+    {
+        var (o, error) = AppOptions.Parse(["--preview-map", "-5", "--frames", "10", "--screenshot", "map.png"]);
+        Assert.Null(error);
+        Assert.Equal(-5, o!.PreviewMapSeed);
+        Assert.Null(AppOptions.Parse(["--frames", "1"]).Options!.PreviewMapSeed);
+    }
+
     [Theory]
     [InlineData("--levels", "--levels needs a value")]
     [InlineData("--levels x", "whole number")]
@@ -25,6 +34,8 @@ public class AppOptionsTests
     [InlineData("--levels-file ''", "--levels-file needs a path")]
     [InlineData("--collector ftp://127.0.0.1/x", "needs an http or https address")]
     [InlineData("--collector events", "needs an http or https address")]
+    [InlineData("--preview-map five", "whole number")]
+    [InlineData("--headless --preview-map 5", "--preview-map needs the window")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
         var (o, error) = AppOptions.Parse(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray());
