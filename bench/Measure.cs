@@ -36,6 +36,13 @@ public static class Measure
         return (samples[samples.Length / 2], samples[^1]);
     }
 
+    /// <summary>The sample below which the given percent of sorted samples lie (nearest rank).</summary>
+    public static double Percentile(ReadOnlySpan<double> sorted, double percent)
+    {
+        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
     /// <summary>Bytes per frame, rounded up, so that a few stray bytes over a whole run still show.</summary>
     public static long PerFrameRoundedUp(long bytes, int frames) => (bytes + frames - 1) / frames;
 }

@@ -12,33 +12,6 @@ namespace Snowline.Engine.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
-    private const float ShadowAlpha = 0.35f;
-    private const float ShadowFadeHeight = 6f;
-
-    // Above floor decals (track marks, strips, stripes) so the blob never fights them for depth.
-    private const float ShadowLift = 0.035f;
-
-    private const float PlatformLow = 0.15f;
-    private const float PlatformHigh = 0.5f;
-    private const float PlatformMinWidth = 0.4f;
-
-    // Trails lie on the floor; the lift keeps the ribbon from fighting the floor's top face.
-    private const float TrailLift = 0.045f;
-
-    // A step longer than this is a jump (pooled reuse, a hop onto the stand): the ribbon breaks there.
-    private const float TrailBreak = 1.5f;
-
-    // Trails are tracks in the snow: where the ball is lifted (a hop, the stand) the ribbon is left out.
-    private const float TrailTop = 0.15f + TrailLift;
-
-    // Points nearer than this to the last one drawn are merged: a ribbon a point a frame is more
-    // triangles than the eye can tell from this, and the ribbons overlap on a busy track.
-    private const float TrailStep = 0.45f;
-
-    // Overlapping ribbons of a long chain read as soft tracks in the snow, not a woven pattern.
-    private const float TrailAlpha = 0.5f;
-    private const float TrailWidth = 0.8f;
-
     // A shape whose bounding sphere is under this many pixels across (radius) is drawn low-detail.
     private const float LowDetailPixels = 20f;
     private const float TinyDetailPixels = 7f;
@@ -49,8 +22,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly MeshBucket[] _opaque;
     private readonly MeshBucket[] _transparent;
     private readonly MeshBucket _shadows = new();
-    private readonly List<Trail> _trails = new();
-    private readonly List<ParticleEffect> _particles = new();
+    private readonly BlobShadows _blobs = new();
     private readonly UiRenderer _ui;
     private CullVolume _cull;
     private Vector3 _cameraPosition;
@@ -81,10 +53,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public int CulledMeshes { get; private set; }
 
+    /// <summary>How the frame is drawn, in words for a benchmark line.</summary>
+    public string Quality { get; internal set; } = "";
+
     public void Draw(Runtime runtime)
     {
         RL.BeginDrawing();
-        var camera = MainCamera.Main;
+        var camera = runtime.Drawing.Camera;
         var sky = camera?.Background ?? Color.FromHex("#bfe3f5");
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
@@ -159,7 +134,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         Collect(runtime);
 
-        var light = DirectionalLight.Main;
+        var light = runtime.Drawing.Light;
         Vector3 lightDirection, lightColor, ambient;
         if (light is not null && light.IsLive)
         {
@@ -197,8 +172,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawTrails(cameraPosition);
-        _ui.DrawWorld(runtime, camera, renderWidth, renderHeight);
+        TrailRibbons.Draw(runtime.Drawing.Trails, cameraPosition, _cull);
+        _ui.DrawWorld(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -215,51 +190,29 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _transparent[i].Count = 0;
         }
         _shadows.Count = 0;
-        _trails.Clear();
-        _particles.Clear();
+        _blobs.Clear();
         DrawnMeshes = 0;
         CulledMeshes = 0;
-        var roots = runtime.RootObjects;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
-        for (var i = 0; i < _particles.Count; i++) CollectParticles(_particles[i]);
+        var drawing = runtime.Drawing;
+        var meshes = drawing.Meshes;
+        for (var i = 0; i < meshes.Count; i++) AddMesh(meshes[i]);
+        _blobs.Place(_shadows, _cull);
+        var particles = drawing.Particles;
+        for (var i = 0; i < particles.Count; i++) CollectParticles(particles[i]);
     }
 
-    private void Visit(Transform t)
+    private void AddMesh(MeshRenderer mesh)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var c = 0; c < components.Count; c++)
-        {
-            var component = components[c];
-            if (!component.IsLive) continue;
-            switch (component)
-            {
-                case MeshRenderer mesh:
-                    AddMesh(t, mesh);
-                    break;
-                case Trail trail:
-                    if (trail.PointCount >= 2) _trails.Add(trail);
-                    break;
-                case ParticleEffect effect:
-                    if (effect.ParticleCount > 0) _particles.Add(effect);
-                    break;
-            }
-        }
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
-    }
-
-    private void AddMesh(Transform t, MeshRenderer mesh)
-    {
-        var world = t.WorldMatrix;
+        var world = mesh.Transform.WorldMatrix;
+        if (mesh.ReceivesShadows) _blobs.AddReceiver(world, mesh.Mesh);
+        var color = mesh.Color;
+        if (color.A <= 0f) return;
         var centre = world.Translation;
         var sx = new Vector3(world.M11, world.M12, world.M13).Length();
         var sy = new Vector3(world.M21, world.M22, world.M23).Length();
         var sz = new Vector3(world.M31, world.M32, world.M33).Length();
         var radius = MeshGeometry.BoundingRadius(mesh.Mesh) * Math.Max(sx, Math.Max(sy, sz));
-        var color = mesh.Color;
-        if (color.A <= 0f) return;
-        if (mesh.CastsShadow) AddShadow(centre, sx, sy, sz);
+        if (mesh.CastsShadow) _blobs.AddCaster(centre, sx, sy, sz);
         if (!_cull.IsVisible(centre, radius))
         {
             CulledMeshes++;
@@ -267,7 +220,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
         DrawnMeshes++;
         var kind = (int)mesh.Mesh;
-        if ((uint)kind >= 7u) kind = (int)PrimitiveMesh.Cube;
+        if ((uint)kind >= (uint)PrimitiveMeshes.Count) kind = (int)PrimitiveMesh.Cube;
         var pixels = radius * _pixelsPerUnit;
         if (!_orthographic) pixels /= Math.Max(Vector3.Distance(centre, _cameraPosition), 1e-3f);
         if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
@@ -275,27 +228,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
     }
 
-    private void AddShadow(Vector3 centre, float sx, float sy, float sz)
-    {
-        // The ground is taken to be y = 0; the blob shrinks and fades as the object rises. A big
-        // thing whose base is just above the ground stands on a low platform (a stand, a step):
-        // its blob goes on that platform, where the ground one would be hidden under it.
-        var height = centre.Y - sy * 0.5f;
-        if (height < -0.25f || height > ShadowFadeHeight) return;
-        var width = Math.Max(sx, sz);
-        var floor = height > PlatformLow && height < PlatformHigh && width >= PlatformMinWidth ? height : 0f;
-        var fade = 1f - Math.Clamp((height - floor) / ShadowFadeHeight, 0f, 1f);
-        // A touch wider than the object, so the blob shows around a ball seen from above; it stays
-        // right underneath so a falling thing marks where it will land.
-        var size = width * (0.9f + 0.4f * fade);
-        var spot = new Vector3(centre.X, floor + ShadowLift, centre.Z);
-        if (!_cull.IsVisible(spot, size * 0.5f)) return;
-        var placement = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot);
-        _shadows.Add(placement, new Color(0.05f, 0.08f, 0.15f, ShadowAlpha * fade));
-    }
-
     private void CollectParticles(ParticleEffect effect)
     {
+        if (effect.ParticleCount == 0) return;
         var bucket = _transparent[ScenePipeline.ParticleMesh];
         for (var i = 0; i < effect.ParticleCount; i++)
         {
@@ -305,78 +240,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var placement = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
             bucket.Add(placement, p.Color);
         }
-    }
-
-    private void DrawTrails(Vector3 cameraPosition)
-    {
-        for (var k = 0; k < _trails.Count; k++)
-        {
-            var trail = _trails[k];
-            var n = trail.PointCount;
-            Rlgl.Begin(DrawMode.Triangles);
-            var lift = new Vector3(0f, TrailLift, 0f);
-            var previous = trail.GetPoint(0) + lift;
-            var previousAge = trail.GetAge(0);
-            var previousSide = Vector3.Zero;
-            var i = 0;
-            while (i < n)
-            {
-                var p = trail.GetPoint(i) + lift;
-                var current = i;
-                i = NextTrailPoint(trail, i, p);
-                var next = i < n ? trail.GetPoint(i) + lift : p;
-                var along = next - (current > 0 ? previous : p);
-                var side = Vector3.Cross(along, cameraPosition - p);
-                var length = side.Length();
-                side = length > 1e-6f ? side / length : previousSide;
-                var age = trail.GetAge(current);
-                if (current > 0 && Vector3.DistanceSquared(previous, p) < TrailBreak * TrailBreak && previous.Y < TrailTop && p.Y < TrailTop
-                    && _cull.IsVisible((previous + p) * 0.5f, TrailBreak))
-                {
-                    var prevHalf = trail.WidthAt(previousAge) * (0.5f * TrailWidth);
-                    var prevColor = TrailColor(trail, previousAge);
-                    var half = trail.WidthAt(age) * (0.5f * TrailWidth);
-                    var color = TrailColor(trail, age);
-                    var a0 = previous - previousSide * prevHalf;
-                    var a1 = previous + previousSide * prevHalf;
-                    var b0 = p - side * half;
-                    var b1 = p + side * half;
-                    Vertex(a0, prevColor);
-                    Vertex(a1, prevColor);
-                    Vertex(b1, color);
-                    Vertex(a0, prevColor);
-                    Vertex(b1, color);
-                    Vertex(b0, color);
-                }
-                previous = p;
-                previousAge = age;
-                previousSide = side;
-            }
-            Rlgl.End();
-        }
-    }
-
-    // The next point at least a step away, or one that breaks the ribbon; the newest is always kept.
-    private static int NextTrailPoint(Trail trail, int i, Vector3 from)
-    {
-        var n = trail.PointCount;
-        var j = i + 1;
-        while (j < n - 1)
-        {
-            var q = trail.GetPoint(j);
-            var d = Vector3.DistanceSquared(from, q + new Vector3(0f, TrailLift, 0f));
-            if (d >= TrailStep * TrailStep || q.Y + TrailLift >= TrailTop) break;
-            // A gap between two raw points is a jump: stop before it so the break stays a break.
-            if (Vector3.DistanceSquared(trail.GetPoint(j + 1), q) >= TrailBreak * TrailBreak) break;
-            j++;
-        }
-        return j;
-    }
-
-    private static RColor TrailColor(Trail trail, float age)
-    {
-        var c = trail.ColorAt(age);
-        return ToRaylib(c.WithAlpha(c.A * TrailAlpha));
     }
 
     private static void DrawSky(Color sky, int width, int height)
@@ -392,11 +255,5 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(width, 0f, SkyDepth);
         Rlgl.End();
-    }
-
-    private static void Vertex(Vector3 p, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -11,13 +11,14 @@ namespace Snowline.Engine.Raylib;
 /// </summary>
 internal sealed class ScenePipeline : IDisposable
 {
-    public const int ParticleMesh = 7;
+    /// <summary>Meshes 0 .. Count - 1 are the primitives themselves, numbered as the enum numbers them.</summary>
+    public static readonly int ParticleMesh = PrimitiveMeshes.Count;
 
     /// <summary>The low-detail version of primitive k is mesh LowDetail + k.</summary>
-    public const int LowDetail = 8;
+    public static readonly int LowDetail = ParticleMesh + 1;
 
     /// <summary>The tiny-on-screen version of primitive k is mesh TinyDetail + k.</summary>
-    public const int TinyDetail = LowDetail + 7;
+    public static readonly int TinyDetail = LowDetail + PrimitiveMeshes.Count;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
@@ -25,8 +26,8 @@ internal sealed class ScenePipeline : IDisposable
 
     public ScenePipeline()
     {
-        _meshes = new GpuMesh[TinyDetail + 7];
-        for (var i = 0; i < 7; i++)
+        _meshes = new GpuMesh[TinyDetail + PrimitiveMeshes.Count];
+        for (var i = 0; i < PrimitiveMeshes.Count; i++)
         {
             _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
             _meshes[LowDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i));

@@ -15,8 +15,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int FontBaseSize = 64;
     private const float Spacing = 0.02f;
     private const float LineHeight = 1.15f;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<UiNode> _nodes = new();
     private readonly Dictionary<Texture, RTexture> _textures = new();
     private readonly Dictionary<string, EncodedText> _labels = new();
     private readonly Func<nint, float> _measure;
@@ -48,45 +46,41 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void DrawScreen(Runtime runtime, int width, int height, int renderWidth, int renderHeight)
     {
-        var pointer = runtime.Pointer;
-        _hovered = runtime.UiInput.FindButtonAt(runtime, pointer.Position);
+        var frame = runtime.UiFrame;
+        _hovered = frame.FindButtonAt(runtime, runtime.Pointer.Position);
         _pressed = runtime.UiInput.Pressed;
         // Window coordinates per render pixel: 1 unless the framebuffer is scaled for high DPI.
         var k = (float)width / renderWidth;
-        UiLayout.FindCanvases(runtime, _canvases);
-        for (var i = 0; i < _canvases.Count; i++)
+        var canvases = frame.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var canvas = _canvases[i];
-            if (canvas.Space != CanvasSpace.Screen) continue;
-            UiLayout.Layout(canvas, renderWidth, renderHeight, _nodes);
-            var scale = UiLayout.ScreenScale(canvas.ReferenceResolution, renderWidth, renderHeight) * k;
-            DrawNodes(scale, height);
+            var laid = canvases[i];
+            var canvas = laid.Canvas;
+            if (canvas.Space != CanvasSpace.Screen || !canvas.IsLive) continue;
+            var scale = UiLayout.ScreenScale(canvas.ReferenceResolution, frame.ScreenWidth, frame.ScreenHeight) * k;
+            DrawNodes(frame.Nodes, laid, scale, height);
         }
-        _canvases.Clear();
-        _nodes.Clear();
         DrawLabels(runtime.Gui, k);
     }
 
-    public void DrawWorld(Runtime runtime, MainCamera camera, int renderWidth, int renderHeight)
+    public void DrawWorld(Runtime runtime)
     {
-        UiLayout.FindCanvases(runtime, _canvases);
-        for (var i = 0; i < _canvases.Count; i++)
+        var frame = runtime.UiFrame;
+        var canvases = frame.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var canvas = _canvases[i];
-            if (canvas.Space != CanvasSpace.World) continue;
-            UiLayout.Layout(canvas, renderWidth, renderHeight, _nodes);
-            if (_nodes.Count == 0) continue;
+            var laid = canvases[i];
+            var canvas = laid.Canvas;
+            if (canvas.Space != CanvasSpace.World || laid.Count == 0 || !canvas.IsLive) continue;
             var top = canvas.ReferenceResolution.Y;
             // Canvas units with y down, as raylib's 2D calls draw, onto the canvas plane in the world.
             var placement = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, top, 0f) * UiLayout.WorldCanvasMatrix(canvas);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(placement));
-            DrawNodes(1f, top);
+            DrawNodes(frame.Nodes, laid, 1f, top);
             Rlgl.PopMatrix();
         }
-        _canvases.Clear();
-        _nodes.Clear();
     }
 
     public void Dispose()
@@ -96,11 +90,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (_ownsFont) RL.UnloadFont(_font);
     }
 
-    private void DrawNodes(float scale, float top)
+    private void DrawNodes(IReadOnlyList<UiNode> nodes, LaidOutCanvas laid, float scale, float top)
     {
-        for (var i = 0; i < _nodes.Count; i++)
+        for (var i = laid.First; i < laid.First + laid.Count; i++)
         {
-            var node = _nodes[i];
+            var node = nodes[i];
             if (node.Alpha <= 0f) continue;
             var rect = new Rectangle(node.Min.X * scale, top - node.Max.Y * scale, node.Size.X * scale, node.Size.Y * scale);
             switch (node.Element)

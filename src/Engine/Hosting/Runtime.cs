@@ -70,6 +70,12 @@ public sealed class Runtime
     /// <summary>Objects that belong to this game alone, by type.</summary>
     public RuntimeServices Services { get; } = new();
 
+    /// <summary>What this game draws: the live cameras, lights, meshes, trails, effects and canvases.</summary>
+    public DrawRegistry Drawing { get; } = new();
+
+    /// <summary>The canvases as laid out for drawing each frame; the next frame's button input reads the same layout.</summary>
+    public UiFrame UiFrame { get; } = new();
+
     /// <summary>Button presses and clicks, worked out right after the pointer is read.</summary>
     public UiInput UiInput { get; } = new();
 
@@ -131,6 +137,7 @@ public sealed class Runtime
         Routines.Resume();
         RunLateSteps(clock.DeltaTime);
         RunGui();
+        UiFrame.Build(this);
         Renderer?.Draw(this);
         EndFrame();
     }
@@ -141,6 +148,8 @@ public sealed class Runtime
         if (component is IPhysicsStep p) _physicsSteps.Add(p);
         if (component is ILateFrameStep l) _lateSteps.Add(l);
         if (component is IGuiPass g) _guiPasses.Add(g);
+        Drawing.Join(component);
+        if (component is UiElement or Canvas or CanvasGroup) UiFrame.Stale = true;
         if (!component.HasStarted && !component.StartQueued)
         {
             component.StartQueued = true;
@@ -154,6 +163,8 @@ public sealed class Runtime
         if (component is IPhysicsStep p) _physicsSteps.Remove(p);
         if (component is ILateFrameStep l) _lateSteps.Remove(l);
         if (component is IGuiPass g) _guiPasses.Remove(g);
+        Drawing.Leave(component);
+        if (component is UiElement or Canvas or CanvasGroup) UiFrame.Stale = true;
     }
 
     private void RunFirstFrames()

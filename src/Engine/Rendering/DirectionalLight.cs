@@ -3,18 +3,12 @@ namespace Snowline.Engine;
 /// <summary>Sunlight shining along its object's forward axis, with an ambient fill.</summary>
 public sealed class DirectionalLight : Component
 {
-    public static DirectionalLight? Main { get; private set; }
+    /// <summary>The running game's light, or none.</summary>
+    public static DirectionalLight? Main => Runtime.Current?.Drawing.Light;
 
     public Color Color { get; set; } = Color.White;
 
     public float Intensity { get; set; } = 1f;
 
     public Color Ambient { get; set; } = new(0.55f, 0.6f, 0.7f);
-
-    protected override void OnEnable() => Main = this;
-
-    protected override void OnDisable()
-    {
-        if (Main == this) Main = null;
-    }
 }

@@ -5,8 +5,8 @@ namespace Snowline.Engine;
 /// <summary>The camera the frame is drawn from; it looks along its object's forward (+z) axis.</summary>
 public sealed class MainCamera : Component
 {
-    /// <summary>The live main camera, or none.</summary>
-    public static MainCamera? Main { get; private set; }
+    /// <summary>The running game's main camera, or none.</summary>
+    public static MainCamera? Main => Runtime.Current?.Drawing.Camera;
 
     public bool Orthographic { get; set; }
 
@@ -100,12 +100,5 @@ public sealed class MainCamera : Component
         if (clip.W <= 1e-6f) return false;
         pixels = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * w, (clip.Y / clip.W * 0.5f + 0.5f) * h);
         return true;
-    }
-
-    protected override void OnEnable() => Main = this;
-
-    protected override void OnDisable()
-    {
-        if (Main == this) Main = null;
     }
 }

@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Round things get a soft blob shadow on the ground beneath them.</summary>
+    /// <summary>A soft blob shadow is drawn beneath the mesh, on the shadow-receiving surface under it.</summary>
     public bool CastsShadow { get; set; }
+
+    /// <summary>Blob shadows of meshes above fall on this mesh's top face (a box's or a plane's).</summary>
+    public bool ReceivesShadows { get; set; }
 }

@@ -11,3 +11,10 @@ public enum PrimitiveMesh
     Capsule,
     Torus,
 }
+
+/// <summary>Facts about the primitive shapes as a whole.</summary>
+public static class PrimitiveMeshes
+{
+    /// <summary>How many shapes <see cref="PrimitiveMesh"/> has; they are numbered from 0.</summary>
+    public static readonly int Count = Enum.GetValues<PrimitiveMesh>().Length;
+}

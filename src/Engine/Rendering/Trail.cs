@@ -37,6 +37,18 @@ public sealed class Trail : Component, ILateFrameStep
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Height the ribbon is drawn above the points it was laid at (so it clears a surface the object moves on).</summary>
+    public float Lift { get; set; }
+
+    /// <summary>Points laid above this world height are left out of the ribbon, which breaks there.</summary>
+    public float MaxHeight { get; set; } = float.PositiveInfinity;
+
+    /// <summary>A step between two points longer than this is a jump: the ribbon breaks there.</summary>
+    public float BreakDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Points nearer than this to the last one drawn are merged into it when the ribbon is drawn.</summary>
+    public float MergeDistance { get; set; }
+
     /// <summary>A new point is laid only once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 

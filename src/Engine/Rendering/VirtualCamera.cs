@@ -34,7 +34,7 @@ public sealed class VirtualCamera : Component, ILateFrameStep
 
     void ILateFrameStep.OnLateFrame(float deltaTime)
     {
-        var main = MainCamera.Main;
+        var main = SceneObject.Runtime.Drawing.Camera;
         if (main is null || DesiredPosition is not { } desired) return;
         if (!ReferenceEquals(Follow, _followed))
         {

@@ -40,6 +40,9 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Where the component sits in its runtime's drawing registry; -1 when it is not there.</summary>
+    internal int DrawSlot { get; set; } = -1;
+
     /// <summary>Once, when the object is first active in the scene with this component on it.</summary>
     protected virtual void OnCreate() { }
 

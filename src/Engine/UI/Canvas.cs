@@ -27,4 +27,7 @@ public sealed class Canvas : Component
 
     /// <summary>Higher orders draw on top.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>When the canvas last joined the drawing registry: equal sort orders draw in this order.</summary>
+    internal long JoinOrder { get; set; }
 }

@@ -29,25 +29,6 @@ public static class UiLayout
         return new Vector2(Math.Max(1, screenWidth) / scale, Math.Max(1, screenHeight) / scale);
     }
 
-    /// <summary>Live canvases of the running game's scene, lowest sort order first (ties keep scene order).</summary>
-    public static void FindCanvases(Runtime runtime, List<Canvas> into)
-    {
-        into.Clear();
-        var roots = runtime.RootObjects;
-        for (var i = 0; i < roots.Count; i++) CollectCanvases(roots[i].Transform, into);
-        for (var i = 1; i < into.Count; i++)
-        {
-            var c = into[i];
-            var j = i - 1;
-            while (j >= 0 && into[j].SortOrder > c.SortOrder)
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-            into[j + 1] = c;
-        }
-    }
-
     /// <summary>Lays out a canvas: its live elements in drawing order (parents before children).</summary>
     public static void Layout(Canvas canvas, int screenWidth, int screenHeight, List<UiNode> into)
     {
@@ -97,19 +78,6 @@ public static class UiLayout
         if (hit < 0f) return false;
         canvasPoint = new Vector2(o.X + d.X * hit, o.Y + d.Y * hit);
         return true;
-    }
-
-    private static void CollectCanvases(Transform t, List<Canvas> into)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        var canvas = obj.GetComponent<Canvas>();
-        if (canvas is not null && canvas.IsLive)
-        {
-            into.Add(canvas);
-            return;
-        }
-        for (var i = 0; i < t.ChildCount; i++) CollectCanvases(t.GetChild(i), into);
     }
 
     private static void Visit(Transform t, Vector2 parentMin, Vector2 parentSize, float parentScale, float alpha, bool interactable, List<UiNode> into)

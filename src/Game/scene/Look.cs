@@ -39,6 +39,13 @@ internal static class Look
         return part;
     }
 
+    /// <summary>Lets the blob shadows of things above fall on the part's top face.</summary>
+    public static SceneObject ReceivesShadows(this SceneObject part)
+    {
+        part.GetComponent<MeshRenderer>()!.ReceivesShadows = true;
+        return part;
+    }
+
     /// <summary>An empty child object at a local position.</summary>
     public static SceneObject Marker(Transform parent, string name, Vector3 position)
     {

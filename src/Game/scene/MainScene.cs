@@ -224,7 +224,7 @@ public sealed class MainScene
     {
         var start = new SceneObject("RunwayStart");
         var t = start.Transform;
-        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, -6f), new Vector3(SceneTemplates.RunwayWide, 0.4f, 12f));
+        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, -6f), new Vector3(SceneTemplates.RunwayWide, 0.4f, 12f)).ReceivesShadows();
         Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
         Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
         Look.Marker(t, "left", new Vector3(-2.5f, 0f, -6f));
@@ -257,7 +257,7 @@ public sealed class MainScene
         Look.Marker(t, "right", new Vector3(2.5f, 0f, 4f));
         // The chain lines up from x -5 rightwards, and a long second row reaches past x 9, so
         // the square and its stand reach further right than left.
-        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(squareX, -0.2f, 8f), new Vector3(width, 0.4f, 16f));
+        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(squareX, -0.2f, 8f), new Vector3(width, 0.4f, 16f)).ReceivesShadows();
         Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX - width * 0.5f - 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
         Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX + width * 0.5f + 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
         Look.Part(t, "edgeBack", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX, 0f, 16.1f), new Vector3(width + 0.5f, 0.36f, 0.25f));
@@ -276,8 +276,8 @@ public sealed class MainScene
         AmbientDecor.FinishLabel(t, new Vector3(0.6f, 5.5f, finishZ - 0.3f));
         AmbientDecor.TurningStar(t, new Vector3(0f, 6.45f, finishZ));
 
-        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f));
-        Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f));
+        Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f)).ReceivesShadows();
+        Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f)).ReceivesShadows();
         Look.Part(t, "standRail", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.45f, standZ + 2.6f), new Vector3(17f, 0.5f, 0.2f));
         stand = Look.Marker(t, "Stand", new Vector3(0f, 0.3f, standZ)).Transform;
 

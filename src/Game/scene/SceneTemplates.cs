@@ -86,7 +86,20 @@ public sealed class SceneTemplates
         t.LocalScale = new Vector3(0.5f);
         root.AddComponent<Body>();
         // A chain member's ribbon lasts seconds; a full ring up front keeps it from growing mid-run.
-        var trail = root.AddComponent(new Trail { Time = 0f, StartWidth = 0.26f, EndWidth = 0.02f, Color = Color.FromHex("#eef4fa66"), Capacity = Trail.MaxPoints });
+        // Soft tracks in the snow, drawn just above the track; a hop (onto the stand, a pooled
+        // reuse) is left out, and close points merge so a long chain's ribbons stay light.
+        var trail = root.AddComponent(new Trail
+        {
+            Time = 0f,
+            StartWidth = 0.208f,
+            EndWidth = 0.016f,
+            Color = Color.FromHex("#eef4fa33"),
+            Capacity = Trail.MaxPoints,
+            Lift = 0.045f,
+            MaxHeight = 0.15f,
+            BreakDistance = 1.5f,
+            MergeDistance = 0.45f,
+        });
 
         var body = Look.Part(t, "body", PrimitiveMesh.Sphere, Look.Snow, new Vector3(0f, 0.5f, 0f), Vector3.One, shadow: true);
         body.AddComponent(new RollingBall { _r = 1f });
@@ -229,7 +242,7 @@ public sealed class SceneTemplates
             Look.Marker(t, "left", new Vector3(-2.5f, 0f, length * 0.5f));
             Look.Marker(t, "center", new Vector3(0f, 0f, length * 0.5f));
             Look.Marker(t, "right", new Vector3(2.5f, 0f, length * 0.5f));
-            Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, length * 0.5f), new Vector3(RunwayWide, 0.4f, length));
+            Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, length * 0.5f), new Vector3(RunwayWide, 0.4f, length)).ReceivesShadows();
             Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-RunwayWide * 0.5f - 0.12f, 0f, length * 0.5f), new Vector3(0.25f, 0.36f, length));
             Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(RunwayWide * 0.5f + 0.12f, 0f, length * 0.5f), new Vector3(0.25f, 0.36f, length));
             dress(t, length);
