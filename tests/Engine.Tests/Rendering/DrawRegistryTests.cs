@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snowline.Engine;
 
 namespace Snowline.Engine.Tests.Rendering;
 
