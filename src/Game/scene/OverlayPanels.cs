@@ -58,7 +58,7 @@ internal static class OverlayPanels
         var obj = new SceneObject("Progress", parent);
         var group = obj.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false });
         // Below the top edge, where the frame-rate label sits when it is shown.
-        var card = MainScene.Card(obj.Transform, "ProgressCard", new Vector2(0.5f, 0.905f), new Vector2(620f, 54f), Color.FromHex("#ffffffc4"), 27f).Transform;
+        var card = MainScene.Card(obj.Transform, "ProgressCard", new Vector2(0.5f, 0.905f), new Vector2(620f, 54f), Color.FromHex("#ffffffdc"), 27f).Transform;
         var level = MainScene.Text(card, "ProgressLevel", "Level 1", 30f, Look.Ink, new Vector2(0f, 0.5f), new Vector2(150f, 44f));
         level.Pivot = new Vector2(0f, 0.5f);
         level.Align = TextAlign.Left;
