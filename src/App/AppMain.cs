@@ -23,7 +23,9 @@ public static class AppMain
             return 0;
         }
 
-        // Every log line and every analytics event is printed as it happens.
+        // Every log line and every analytics event is printed as it happens; the event delivery
+        // thread logs too, so lines from both threads go through one lock.
+        output = TextWriter.Synchronized(output);
         void PrintLine(LogLine line) => output.WriteLine(line.ToString());
         void PrintDesign(string text) => output.WriteLine("design-event: " + text);
         void PrintToken(string token) => output.WriteLine("attribution-event: " + token);

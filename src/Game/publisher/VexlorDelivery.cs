@@ -79,6 +79,8 @@ public sealed class VexlorDelivery
         {
             _thread = new Thread(Run) { IsBackground = true, Name = "vexlor-delivery" };
             _thread.Start();
+            // A process ended by a signal still writes what it accepted, and tries briefly to send it.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Shutdown(TimeSpan.FromMilliseconds(300));
         }
     }
 
