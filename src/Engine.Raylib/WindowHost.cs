@@ -123,8 +123,15 @@ public static class WindowHost
     {
         // Escape pauses the game rather than closing the window.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonHook.Install() && !_hookMissingTold)
+        {
+            _hookMissingTold = true;
+            Log.Info("The window library offers no mouse button hook: a click pressed and released between two frames may be missed.");
+        }
         return true;
     }
+
+    private static bool _hookMissingTold;
 
     private static void FeedPointer(Runtime runtime)
     {
@@ -133,10 +140,16 @@ public static class WindowHost
         var screenWidth = Math.Max(1, RL.GetScreenWidth());
         var screenHeight = Math.Max(1, RL.GetScreenHeight());
         runtime.Pointer.SetScreenSize(renderWidth, renderHeight);
-        var mouse = RL.GetMousePosition();
-        var x = mouse.X * renderWidth / screenWidth;
-        var y = renderHeight - mouse.Y * renderHeight / screenHeight;
-        runtime.Pointer.Feed(new Vector2(x, y), RL.IsMouseButtonDown(MouseButton.Left));
+        Vector2 ToPixels(Vector2 mouse) => new(mouse.X * renderWidth / screenWidth, renderHeight - mouse.Y * renderHeight / screenHeight);
+        var pointer = runtime.Pointer;
+        if (!MouseButtonHook.Active)
+        {
+            pointer.Feed(ToPixels(RL.GetMousePosition()), RL.IsMouseButtonDown(MouseButton.Left));
+            return;
+        }
+        // Every press and release since the last frame, in order, even a click within one frame.
+        while (MouseButtonHook.TryTake(out var pressed, out var at)) pointer.FeedButton(pressed, ToPixels(at));
+        pointer.FeedPosition(ToPixels(RL.GetMousePosition()));
     }
 
     private static readonly (KeyboardKey Native, Key Key)[] KeyMap =

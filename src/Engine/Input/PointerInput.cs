@@ -15,6 +15,7 @@ public sealed class PointerInput
     private bool _fedHeld;
     private bool _fedPressedAndReleased;
     private bool _hasPosition;
+    private readonly Queue<(bool Pressed, Vector2 Position)> _buttons = new(16);
 
     public Vector2 Position { get; private set; }
 
@@ -45,6 +46,16 @@ public sealed class PointerInput
         _fedPressedAndReleased = true;
     }
 
+    /// <summary>Where the pointer is now, for a host that reports the button through <see cref="FeedButton"/>.</summary>
+    public void FeedPosition(Vector2 position) => _fedPosition = position;
+
+    /// <summary>
+    /// One press or release, in the order the host received them. A frame takes at most one press
+    /// and the release after it, so a click between two frames goes down and up in the next frame;
+    /// whatever follows waits for the frame after.
+    /// </summary>
+    public void FeedButton(bool pressed, Vector2 position) => _buttons.Enqueue((pressed, position));
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -54,6 +65,11 @@ public sealed class PointerInput
     /// <summary>Turns the latest report into this frame's state.</summary>
     internal void BeginFrame()
     {
+        if (_buttons.Count > 0)
+        {
+            BeginFrameFromButtons();
+            return;
+        }
         Motion = _hasPosition ? _fedPosition - Position : Vector2.Zero;
         Position = _fedPosition;
         _hasPosition = true;
@@ -61,6 +77,41 @@ public sealed class PointerInput
         IsHeld = _fedHeld;
         WentDown = (IsHeld && !wasHeld) || (_fedPressedAndReleased && !wasHeld);
         WentUp = (!IsHeld && wasHeld) || (_fedPressedAndReleased && !IsHeld);
+        _fedPressedAndReleased = false;
+    }
+
+    private void BeginFrameFromButtons()
+    {
+        var wasHeld = IsHeld;
+        var held = wasHeld;
+        var down = false;
+        var up = false;
+        var at = _fedPosition;
+        while (_buttons.Count > 0)
+        {
+            var (pressed, changedAt) = _buttons.Peek();
+            // A repeat of the state already in force changes nothing.
+            if (pressed == held)
+            {
+                _buttons.Dequeue();
+                continue;
+            }
+            if (up || (pressed && down)) break;
+            _buttons.Dequeue();
+            held = pressed;
+            down |= pressed;
+            up |= !pressed;
+            at = changedAt;
+        }
+        // With changes still waiting, this frame stands where its last change happened.
+        var position = _buttons.Count > 0 ? at : _fedPosition;
+        Motion = _hasPosition ? position - Position : Vector2.Zero;
+        Position = position;
+        _hasPosition = true;
+        IsHeld = held;
+        _fedHeld = held;
+        WentDown = down;
+        WentUp = up;
         _fedPressedAndReleased = false;
     }
 
