@@ -33,6 +33,10 @@ public sealed class SettingsPanel : Component, IFrameStep
     private static readonly Color StepDim = Color.FromHex("#d3dde7");
     private static readonly string[] Percents = MakePercents();
 
+    // The faces and labels the panel repaints every frame, found once.
+    private readonly List<(UiImage? Face, UiText? Label)> _toggles = new();
+    private readonly List<UiImage?> _steps = new();
+
     protected override void OnCreate()
     {
         SoundToggle.OnClick = () => GameSettings.SoundOn = !GameSettings.SoundOn;
@@ -46,6 +50,9 @@ public sealed class SettingsPanel : Component, IFrameStep
             // The lowest step clicked again turns the volume right down.
             VolumeSteps[i].OnClick = () => GameSettings.SoundVolume = level == 10 && GameSettings.SoundVolume == 10 ? 0 : level;
         }
+        foreach (var toggle in new[] { SoundToggle, FullscreenToggle, FrameRateToggle })
+            _toggles.Add((toggle.GetComponent<UiImage>(), toggle.SceneObject.GetComponentInChildren<UiText>()));
+        foreach (var step in VolumeSteps) _steps.Add(step.GetComponent<UiImage>());
         Show();
     }
 
@@ -58,26 +65,24 @@ public sealed class SettingsPanel : Component, IFrameStep
 
     private void Show()
     {
-        Toggle(SoundToggle, GameSettings.SoundOn);
-        Toggle(FullscreenToggle, GameSettings.Fullscreen);
-        Toggle(FrameRateToggle, GameSettings.ShowFrameRate);
+        Toggle(_toggles[0], GameSettings.SoundOn);
+        Toggle(_toggles[1], GameSettings.Fullscreen);
+        Toggle(_toggles[2], GameSettings.ShowFrameRate);
         var volume = GameSettings.SoundVolume;
         VolumeText.Text = Percents[volume];
-        for (var i = 0; i < VolumeSteps.Count; i++)
+        for (var i = 0; i < _steps.Count; i++)
         {
-            var image = VolumeSteps[i].GetComponent<UiImage>();
+            var image = _steps[i];
             if (image is not null) image.Color = volume >= (i + 1) * 10 ? StepLit : StepDim;
         }
     }
 
-    private static void Toggle(UiButton button, bool on)
+    private static void Toggle((UiImage? Face, UiText? Label) toggle, bool on)
     {
-        var image = button.GetComponent<UiImage>();
-        if (image is not null) image.Color = on ? OnFace : OffFace;
-        var text = button.SceneObject.GetComponentInChildren<UiText>();
-        if (text is null) return;
-        text.Text = on ? "On" : "Off";
-        text.Color = on ? OnInk : OffInk;
+        if (toggle.Face is not null) toggle.Face.Color = on ? OnFace : OffFace;
+        if (toggle.Label is null) return;
+        toggle.Label.Text = on ? "On" : "Off";
+        toggle.Label.Color = on ? OnInk : OffInk;
     }
 
     private static string[] MakePercents()
