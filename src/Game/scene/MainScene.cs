@@ -224,12 +224,8 @@ public sealed class MainScene
     {
         var start = new SceneObject("RunwayStart");
         var t = start.Transform;
-        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(0f, -0.2f, -6f), new Vector3(SceneTemplates.RunwayWide, 0.4f, 12f)).ReceivesShadows();
-        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(-3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
-        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(3.62f, 0f, -6f), new Vector3(0.25f, 0.36f, 12f));
-        Look.Marker(t, "left", new Vector3(-2.5f, 0f, -6f));
-        Look.Marker(t, "center", new Vector3(0f, 0f, -6f));
-        Look.Marker(t, "right", new Vector3(2.5f, 0f, -6f));
+        TrackPiece.Floor(t, 0f, -6f, SceneTemplates.RunwayWide, 12f);
+        TrackPiece.Anchors(t, -6f);
         Gate(t, -9.5f, Look.Button, 3.2f);
         return start;
     }
@@ -252,15 +248,11 @@ public sealed class MainScene
         var end = new SceneObject("RunwayEnd");
         var t = end.Transform;
         Look.Marker(t, "start", Vector3.Zero);
-        Look.Marker(t, "left", new Vector3(-2.5f, 0f, 4f));
-        Look.Marker(t, "center", new Vector3(0f, 0f, 4f));
-        Look.Marker(t, "right", new Vector3(2.5f, 0f, 4f));
+        TrackPiece.Anchors(t, 4f);
         // The chain lines up from x -5 rightwards, and a long second row reaches past x 9, so
         // the square and its stand reach further right than left.
-        Look.Part(t, "floor", PrimitiveMesh.Cube, Look.Track, new Vector3(squareX, -0.2f, 8f), new Vector3(width, 0.4f, 16f)).ReceivesShadows();
-        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX - width * 0.5f - 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
-        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX + width * 0.5f + 0.12f, 0f, 8f), new Vector3(0.25f, 0.36f, 16f));
-        Look.Part(t, "edgeBack", PrimitiveMesh.Cube, Look.TrackEdge, new Vector3(squareX, 0f, 16.1f), new Vector3(width + 0.5f, 0.36f, 0.25f));
+        TrackPiece.Floor(t, squareX, 8f, width, 16f);
+        TrackPiece.BackEdge(t, squareX, 16.1f, width);
 
         var finish = Look.Marker(t, "FinishLine", new Vector3(0f, 0f, finishZ));
         for (var i = 0; i < 20; i++)

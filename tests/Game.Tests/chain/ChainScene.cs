@@ -25,43 +25,16 @@ internal sealed class ChainScene
     public static readonly Vector3 StandAt = new(3f, 0.5f, 40f);
     public static readonly Vector3 SenderAt = new(0f, 2f, 30f);
 
-    /// <summary>A snowball as the chain needs it: body, unit, tagged contact volume, head, arm anchors, hats, trail and face panel.</summary>
-    public static Template Snowball(float maxSize = 2f, float growSize = 0.25f, float moveSmooth = 1000f) => new("Snowball", root =>
+    /// <summary>The game's snowball, its unit tuned for the chain tests.</summary>
+    public static Template Snowball(float maxSize = 2f, float growSize = 0.25f, float moveSmooth = 1000f) => SnowballRecipe.Template(new SnowballTuning
     {
-        var t = root.Transform;
-        t.LocalScale = new Vector3(0.5f);
-        root.AddComponent<Body>();
-        var trail = root.AddComponent<Trail>();
-        var contact = new SceneObject("contact", t) { Tag = "snowball" };
-        contact.AddComponent(new SphereVolume { Radius = 0.5f });
-        var head = new SceneObject("head", t);
-        head.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        head.SetActive(false);
-        var left = new SceneObject("leftHandPosition", t);
-        var right = new SceneObject("rightHandPosition", t);
-        var hats = new List<SceneObject>();
-        for (var i = 0; i < 2; i++)
-        {
-            var hat = new SceneObject("hat" + i, head.Transform);
-            hat.SetActive(false);
-            hats.Add(hat);
-        }
-        root.AddComponent(new Snowman
-        {
-            moveSmooth = moveSmooth,
-            slowMove = 0.5f,
-            maxSize = maxSize,
-            growSize = growSize,
-            growSmall = 0.5f,
-            swagTime = 0.5f,
-            swagAngel = 30f,
-            head = head,
-            leftHandPosition = left,
-            rightHandPosition = right,
-            trail = trail,
-            hats = hats,
-            faceUI = FacePanel(t),
-        });
+        MoveSmooth = moveSmooth,
+        SlowMove = 0.5f,
+        MaxSize = maxSize,
+        GrowSize = growSize,
+        GrowSmall = 0.5f,
+        SwagTime = 0.5f,
+        SwagAngle = 30f,
     });
 
     /// <summary>A world panel in front of the head; its scale of 0.01 makes canvas units world hundredths.</summary>

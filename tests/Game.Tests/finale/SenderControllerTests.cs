@@ -30,6 +30,8 @@ public class SenderControllerTests
         scene.Host.StepSeconds(0.5f);
         var face = unit.faceUI;
         Assert.True(face.SceneObject.ActiveSelf);
+        // Spots straight at the images; landing on the head's surface is the panel's own test.
+        face.surface = null;
         var spots = new[] { face.leftEye.Transform.Position, face.rightEye.Transform.Position, face.nose.Transform.Position };
 
         Press();

@@ -26,35 +26,7 @@ internal sealed class FlowScene
         new SceneObject("right", root.Transform).Transform.LocalPosition = new Vector3(2, 0, 0);
     });
 
-    public static Template Snowball() => new("Snowball", root =>
-    {
-        root.Transform.LocalScale = new Vector3(0.5f);
-        var volume = new SceneObject("contact", root.Transform) { Tag = "snowball" };
-        volume.AddComponent(new SphereVolume { Radius = 0.5f });
-        var head = new SceneObject("head", root.Transform);
-        head.SetActive(false);
-        var left = new SceneObject("leftHand", root.Transform);
-        var right = new SceneObject("rightHand", root.Transform);
-        var trail = new SceneObject("trail", root.Transform).AddComponent<Trail>();
-        var panel = new SceneObject("face", root.Transform);
-        panel.AddComponent<CanvasGroup>();
-        var face = panel.AddComponent(new MakeUpController
-        {
-            leftEye = new SceneObject("leftEye", panel.Transform).AddComponent<UiImage>(),
-            rightEye = new SceneObject("rightEye", panel.Transform).AddComponent<UiImage>(),
-            nose = new SceneObject("nose", panel.Transform).AddComponent<UiImage>(),
-        });
-        root.AddComponent(new Snowman
-        {
-            moveSmooth = 10f,
-            maxSize = 2f,
-            head = head,
-            leftHandPosition = left,
-            rightHandPosition = right,
-            trail = trail,
-            faceUI = face,
-        });
-    });
+    public static Template Snowball() => SnowballRecipe.Template(new SnowballTuning { MoveSmooth = 10f, SlowMove = 0f, MaxSize = 2f, GrowSize = 0f, GrowSmall = 0f, SwagTime = 0f, SwagAngle = 0f });
 
     public static LevelItem Level(int snowball = 1) => new() { snowball = snowball, map = new Runway { length = 1, seed = 1 }, obstacleSetting = new ObstacleLevel() };
 

@@ -123,7 +123,8 @@ public class MapManagerTests
         // This scene has no finale to hand over to.
         Tweens.KillAll();
         var stoppedAt = scene.Map.player.Position.Z;
-        Assert.InRange(stoppedAt, 2.5f, 3.5f);
+        // The chain's snowball, ahead of the player, meets the line first; the tree would have at 0.6.
+        Assert.InRange(stoppedAt, 1.5f, 3.5f);
         scene.Host.Step(10);
         Assert.Equal(stoppedAt, scene.Map.player.Position.Z);
         scene.Detach();
