@@ -55,6 +55,7 @@ public sealed class MainScene
 
         var input = new SceneObject("Input");
         input.AddComponent(new PlayerInputController { type = EditorListOption.Drag, inputStart = true });
+        input.AddComponent(new KeyboardControls());
 
         var light = new SceneObject("Sun");
         light.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
