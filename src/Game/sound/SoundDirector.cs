@@ -5,10 +5,15 @@ namespace Snowline.Game;
 
 /// <summary>
 /// Turns the moments of play into sounds: one short sound a moment, a crackle looping on its own
-/// object while anything burns. Gathers in quick succession climb a scale and the features of a
-/// face rise note by note, so a good stretch of play sounds like it.
+/// object while a snowball of the chain burns. Gathers in quick succession climb a scale and the
+/// features of a face rise note by note, so a good stretch of play sounds like it.
 /// </summary>
-public sealed class SoundDirector : Component
+/// <remarks>
+/// The fire moments only tell that something caught or left a fire; whether the crackle sounds is
+/// read from the chain itself, so a snowball left burning in a fire far behind, or one taken out
+/// of the chain while it burned, never keeps it going through the finale.
+/// </remarks>
+public sealed class SoundDirector : Component, IFrameStep
 {
     /// <summary>Gathers closer together than this make a streak.</summary>
     private const double StreakSeconds = 0.8;
@@ -29,8 +34,10 @@ public sealed class SoundDirector : Component
     private int _faceStreak;
     private double _lastFace = double.NegativeInfinity;
 
-    /// <summary>Snowballs burning now, as the fire moments tell.</summary>
+    /// <summary>Snowballs burning now, as the fire moments tell, wherever they are.</summary>
     public int Burning => _burning;
+
+    public bool CracklePlaying => _fire.IsPlaying;
 
     protected override void OnCreate()
     {
@@ -84,13 +91,34 @@ public sealed class SoundDirector : Component
                 break;
             case Moment.FireStarted:
                 _burning++;
-                if (IsLive) _fire.Play();
+                UpdateCrackle();
                 break;
             case Moment.FireStopped:
                 _burning = Math.Max(0, _burning - 1);
-                if (_burning == 0) _fire.Stop();
+                UpdateCrackle();
                 break;
         }
+    }
+
+    void IFrameStep.OnFrame(float deltaTime)
+    {
+        if (_burning > 0 || _fire.IsPlaying) UpdateCrackle();
+    }
+
+    private void UpdateCrackle()
+    {
+        var burning = _burning > 0 && ChainBurns();
+        if (burning && IsLive) _fire.Play();
+        else if (!burning) _fire.Stop();
+    }
+
+    private static bool ChainBurns()
+    {
+        if (SnowballController.instance is not { IsDestroyed: false } chain) return false;
+        var list = chain.SnowballList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].GetComponent<Snowman>() is { stuck: true }) return true;
+        return false;
     }
 
     private static void Play(SoundClip clip, float gain, float pitch, Vector3 where) =>

@@ -39,22 +39,38 @@ public class SoundDirectorTests
     }
 
     [Fact]
-    public void TheFireCrackleLoopsWhileAnySnowballBurnsAndStopsWithTheScene()
+    public void TheFireCrackleLoopsWhileASnowballOfTheChainBurnsAndStopsWithTheScene()
     {
         using var game = MainSceneFixture.Start();
-        game.Host.Step(2);
+        game.Host.Step(15);
         var sounds = game.Host.Sounds;
+        var chain = SnowballController.instance.SnowballList;
+        Assert.True(chain.Count >= 2);
+        var first = chain[0].GetComponent<Snowman>()!;
+        var second = chain[1].GetComponent<Snowman>()!;
 
-        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
-        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
+        first.OnFire(Vector3.Zero);
+        second.OnFire(Vector3.Zero);
+        game.Host.Step();
         Assert.Equal(1, sounds.LoopsPlaying("fire"));
-        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
+        first.OutFire();
+        game.Host.Step();
         Assert.Equal(1, sounds.LoopsPlaying("fire"));
-        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
-        PlayMoments.Raise(Moment.FireStopped, Vector3.Zero);
+        second.OutFire();
+        game.Host.Step();
         Assert.Equal(0, sounds.LoopsPlaying("fire"));
 
-        PlayMoments.Raise(Moment.FireStarted, Vector3.Zero);
+        // A snowball that leaves the chain while it burns takes the crackle with it.
+        second.OnFire(Vector3.Zero);
+        game.Host.Step();
+        Assert.Equal(1, sounds.LoopsPlaying("fire"));
+        SnowballController.instance.BreakLine(chain[1]);
+        game.Host.Step();
+        Assert.Equal(0, sounds.LoopsPlaying("fire"));
+
+        first.OnFire(Vector3.Zero);
+        game.Host.Step();
+        Assert.Equal(1, sounds.LoopsPlaying("fire"));
         Scenes.Load(0);
         game.Host.Step(2);
         Assert.Equal(0, sounds.LoopsPlaying("fire"));
