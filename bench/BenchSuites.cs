@@ -3,7 +3,7 @@ namespace Snowline.Bench;
 /// <summary>The one place that lists the benchmark cases of each suite, in the order they print.</summary>
 public static class BenchSuites
 {
-    public static IBenchCase[] Engine => [new TweenBench(), new VolumeBench(2000), new VolumeBench(4000), new ObjectsBench(), new RenderingPartsFrameBench()];
+    public static IBenchCase[] Engine => [new TweenBench(), new DelayBench(), new VolumeBench(2000), new VolumeBench(4000), new ObjectsBench(), new RenderingPartsFrameBench()];
 
     public static IBenchCase[] Render =>
     [

@@ -50,7 +50,7 @@ internal static class HazardTemplates
     private static readonly Color Metal = Color.FromHex("#a8bccd");
 
     /// <summary>The brooms a zone offers, which are also the arms the snowballs wear.</summary>
-    public static List<Template> Brooms { get; } = new()
+    private static readonly Template[] Brooms =
     {
         new Template("BroomArmStraw", r => BroomArm(r, Straw, Look.Berry)),
         new Template("BroomArmTwig", r => TwigArm(r)),
