@@ -5,9 +5,11 @@ namespace Snowline.Game;
 
 /// <summary>
 /// A built-in player for tests and demos. The host calls <see cref="BeforeFrame"/> before every
-/// frame; it feeds the pointer as a person would: it taps the start button, holds and drags
-/// toward the nearest loose snowball, snowflake or falling head ahead of the chain, taps through
-/// the finale and taps the next-level button. It reads the game only through the components'
+/// frame; it feeds the pointer as a person would: it taps the start button, holds and drags the
+/// chain around blocks and away from fire where there is room, toward loose snowballs, snowflakes,
+/// falling heads, broom zones and hat dispensers (<see cref="ChainSteering"/>), taps through the
+/// finale and taps the next-level button. It counts the chain breaks, arms, hats and fires of each
+/// level from the play moments. It reads the game only through the components'
 /// instances, so it plays in the window and headless alike.
 /// </summary>
 public sealed class AutoPlayer

@@ -45,6 +45,48 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void TheBuiltInPlayerGoesRoundBlocksAndFireAndThroughTheBroomsAndTheHats()
+    {
+        // Loose snowballs lead the chain to a block in the middle, a wide fire leaves only the left
+        // lane, then come a broom zone on the right and a hat dispenser on the left; the throwers
+        // before them give the heads that take hats.
+        const string level = """
+            {"levels": [{"levelname": "Choices", "snowball": 4, "map": {"length": 9, "seed": 5}, "obstacles": [
+              {"template": "SnowflakeStripLong", "index": 0},
+              {"template": "HeadThrower", "index": 1, "wide": 2},
+              {"template": "HeadThrower", "index": 2, "wide": 2},
+              {"template": "FloorSnowballs", "index": 3, "wide": 3, "offset": [0, 0, -3]},
+              {"template": "Block", "index": 3, "offset": [0, 0, 2]},
+              {"template": "FirePatchWide", "index": 4, "offset": [0.6, 0, 0]},
+              {"template": "BroomZone", "index": 5, "position": "Right"},
+              {"template": "HatDispenser", "index": 6, "position": "Left"}
+            ]}]}
+            """;
+        var folder = Directory.CreateTempSubdirectory("snowline-autoplay-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "levels.json");
+            File.WriteAllText(path, level);
+            using var game = MainSceneFixture.Start(levelsFile: path);
+            LevelSummary? summary = null;
+            game.Player.LevelFinished += s => summary = s;
+
+            Assert.True(game.PlayUntil(() => summary is not null, LevelFrameLimit), "the level never finished");
+
+            var s = summary!.Value;
+            Assert.Equal(0, s.Breaks);
+            Assert.Equal(0, s.Burned);
+            Assert.True(s.Arms > 0, "no snowball took an arm");
+            Assert.True(s.Hats > 0, "no snowball took a hat");
+            Assert.False(Log.Contains("Fire!"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void AStoredLevelBeyondTheListIsBroughtBackIntoRange()
     {
         var prefs = Preferences.InMemory();
