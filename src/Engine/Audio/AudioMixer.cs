@@ -1,10 +1,10 @@
 namespace Snowline.Engine;
 
 /// <summary>
-/// Decides what reaches the host's output. Every one-shot and loop takes a share of full scale (its
-/// gain times its clip's peak) for as long as it sounds; a new sound gets only the share that is
-/// left, and is left out when too little is, so any number of sounds at once never sums past full
-/// scale. The same clip started again within a few milliseconds is heard once: ten snowballs
+/// Decides what reaches the host's output. Every one-shot and loop takes a share of full scale: its
+/// gain times the loudest the clip will still get (a one-shot's share shrinks as it fades, a loop
+/// keeps its peak). A new sound gets only the share that is left, and is left out when too little
+/// is, so any number of sounds at once never sums past full scale. The same clip started again within a few milliseconds is heard once: ten snowballs
 /// gathered in one frame make one sound, not one ten times louder.
 /// </summary>
 public sealed class AudioMixer
@@ -22,7 +22,8 @@ public sealed class AudioMixer
     private readonly SoundClip?[] _voiceClips = new SoundClip?[MaxVoices];
     private readonly double[] _voiceStarts = new double[MaxVoices];
     private readonly double[] _voiceEnds = new double[MaxVoices];
-    private readonly float[] _voiceShares = new float[MaxVoices];
+    private readonly float[] _voiceGains = new float[MaxVoices];
+    private readonly float[] _voicePitches = new float[MaxVoices];
     private readonly List<LoopVoice> _loops = new();
     private IAudioOutput? _output;
     private bool _soundOn = true;
@@ -115,8 +116,9 @@ public sealed class AudioMixer
                 if (free < 0) free = i;
                 continue;
             }
-            if (ReferenceEquals(_voiceClips[i], clip) && now - _voiceStarts[i] < MergeSeconds) return false;
-            used += _voiceShares[i];
+            var elapsed = now - _voiceStarts[i];
+            if (ReferenceEquals(_voiceClips[i], clip) && elapsed < MergeSeconds) return false;
+            used += _voiceGains[i] * _voiceClips[i]!.PeakFrom((float)elapsed * _voicePitches[i]);
         }
         foreach (var loop in _loops) used += LoopGain(loop) * loop.Clip.Peak;
 
@@ -131,12 +133,12 @@ public sealed class AudioMixer
         if (share > room)
         {
             wanted *= room / share;
-            share = room;
         }
         _voiceClips[free] = clip;
         _voiceStarts[free] = now;
         _voiceEnds[free] = now + clip.Duration / pitch;
-        _voiceShares[free] = share;
+        _voiceGains[free] = wanted;
+        _voicePitches[free] = pitch;
         _output.Play(clip, wanted, pitch, Math.Clamp(pan, -1f, 1f));
         return true;
     }

@@ -32,6 +32,29 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void AFadingSoundMakesRoomAsItFadesLongBeforeItEnds()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var output = new RecordingOutput();
+        var mixer = host.Runtime.Audio;
+        mixer.Output = output;
+        SoundClip Fading(string name)
+        {
+            var samples = new float[SoundClip.DefaultSampleRate];
+            for (var i = 0; i < samples.Length; i++) samples[i] = 0.9f * MathF.Exp(-i / (0.05f * SoundClip.DefaultSampleRate)) * MathF.Sin(i * 0.05f);
+            return new SoundClip(name, samples);
+        }
+
+        Assert.True(mixer.Play(Fading("a"), 0.5f));
+        Assert.True(mixer.Play(Fading("b"), 0.5f));
+        Assert.False(mixer.Play(Fading("c"), 0.5f));
+        // A fifth of a second in, both are down to a small part of their peak, with most of a second to go.
+        host.StepSeconds(0.2f);
+        Assert.True(mixer.Play(Fading("d"), 0.5f));
+        Assert.Equal(0.5f, output.Plays[^1].Gain, 4);
+    }
+
+    [Fact]
     public void TheSameClipStartedTwiceInOneMomentIsHeardOnce()
     {
         var host = HeadlessHost.StartScene(() => { });
