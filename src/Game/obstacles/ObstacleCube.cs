@@ -58,7 +58,8 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
         Tweens.Move(t, t.Position + new Vector3(0f, 5f, 3f), 0.3f).OnComplete(static block => block.cube?.SetActive(false), this);
         if (burst is not null)
         {
-            burst.Transform.Position = hit;
+            // From the block's middle rather than the ground, so the pieces fly out and fall around it.
+            burst.Transform.Position = new Vector3(hit.X, MathF.Max(hit.Y, burst.Transform.Position.Y), hit.Z);
             burst.Play();
         }
         PlayMoments.Raise(Moment.BlockBurst, hit);

@@ -37,7 +37,7 @@ internal static class HazardTemplates
 
     public static readonly string[] Names = { BlockName, BlockWideName, FirePatchName, FirePatchWideName, BroomZoneName, HatDispenserName };
 
-    private static readonly Color Ice = Color.FromHex("#a9dbf5");
+    private static readonly Color Ice = Color.FromHex("#8fd0f2");
     private static readonly Color IceLight = Color.FromHex("#dcf2fd");
     private static readonly Color Crate = Color.FromHex("#c98d52");
     private static readonly Color CrateDark = Color.FromHex("#8a5a33");
@@ -67,11 +67,11 @@ internal static class HazardTemplates
         obstacles[HatDispenserName] = new Template(HatDispenserName, BuildHatDispenser);
     }
 
-    /// <summary>The scene's one hit effect: a puff of snow where a block is struck.</summary>
+    /// <summary>The scene's one hit effect: a flash of golden sparks where a block is struck.</summary>
     public static void BuildHitEffect()
     {
         var hit = new SceneObject("HitEffect");
-        hit.AddComponent(new ParticleEffect { Capacity = 96, BurstCount = 46, Speed = 5.5f, Lifetime = 0.75f, Size = 0.15f, Gravity = 6f, Color = Look.Snow });
+        hit.AddComponent(new ParticleEffect { Capacity = 96, BurstCount = 40, Speed = 6f, Lifetime = 0.6f, Size = 0.2f, Gravity = 3f, Color = Color.FromHex("#ffe27a") });
         hit.AddComponent<PartcleCall>();
     }
 
@@ -79,10 +79,11 @@ internal static class HazardTemplates
     public static void DressSnowball(Transform snowball, Snowman unit)
     {
         var flames = Look.Marker(snowball, "flames", new Vector3(0f, 0.55f, 0f));
-        Flame(flames.Transform, new Vector3(0f, 0.42f, 0.05f), 0.5f, 0.75f, FlameOuter);
-        Flame(flames.Transform, new Vector3(-0.2f, 0.3f, -0.12f), 0.34f, 0.5f, FlameOuter);
-        Flame(flames.Transform, new Vector3(0.22f, 0.28f, -0.1f), 0.32f, 0.46f, FlameOuter);
-        Flame(flames.Transform, new Vector3(0.02f, 0.36f, -0.14f), 0.26f, 0.45f, FlameInner);
+        // Licking up from the top and the sides of the ball, tall enough to show above a fire patch.
+        Flame(flames.Transform, new Vector3(0f, 0.3f, 0.05f), 0.5f, 0.95f, FlameOuter);
+        Flame(flames.Transform, new Vector3(-0.3f, 0.1f, -0.06f), 0.36f, 0.62f, FlameOuter);
+        Flame(flames.Transform, new Vector3(0.32f, 0.08f, -0.04f), 0.34f, 0.58f, FlameOuter);
+        Flame(flames.Transform, new Vector3(0.02f, 0.24f, -0.24f), 0.3f, 0.6f, FlameInner);
         flames.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, Capacity = 40, BurstCount = 4, Rate = 26f, Speed = 1.1f, Lifetime = 0.55f, Size = 0.11f, Gravity = -5f, Color = Glow });
         flames.SetActive(false);
         snowball.SceneObject.AddComponent(new SnowmanFlames { Unit = unit, Flames = flames });
@@ -95,7 +96,7 @@ internal static class HazardTemplates
         root.AddComponent<Body>();
         var cubs = new List<SceneObject> { IceBlock(t, width), CrateBlock(t, width) };
         var burst = Look.Marker(t, "burst", new Vector3(0f, 0.6f, 0f));
-        var debris = burst.AddComponent(new ParticleEffect { Capacity = 40, BurstCount = 34, Speed = 6.5f, Lifetime = 1f, Size = 0.24f, Gravity = 14f, Color = Ice });
+        var debris = burst.AddComponent(new ParticleEffect { Capacity = 60, BurstCount = 48, Speed = 8f, Lifetime = 1.2f, Size = 0.3f, Gravity = 9f, Color = Ice });
         root.AddComponent(new ObstacleCube { cubs = cubs, burst = debris });
     }
 
@@ -147,18 +148,21 @@ internal static class HazardTemplates
         root.AddComponent<ObstacleFire>();
         Look.Part(t, "scorch", PrimitiveMesh.Cylinder, Ember, new Vector3(0f, 0.01f, 0f), new Vector3(width + 0.3f, 0.02f, length + 0.3f));
         Look.Part(t, "glow", PrimitiveMesh.Cylinder, Glow, new Vector3(0f, 0.02f, 0f), new Vector3(width * 0.8f, 0.02f, length * 0.78f));
-        // Tongues of flame on a loose grid, taller toward the middle.
-        var columns = Math.Max(2, (int)MathF.Round(width / 0.55f));
+        // Tongues of flame on a loose grid, taller toward the middle, a bright core in front of each.
+        var columns = Math.Max(2, (int)MathF.Round(width / 0.8f));
         for (var row = 0; row < 3; row++)
         {
-            var z = (row - 1) * length * 0.28f;
-            for (var c = 0; c < columns; c++)
+            var z = (row - 1) * length * 0.26f;
+            var shift = row == 1 ? 0.5f : 0f;
+            var count = row == 1 ? columns - 1 : columns;
+            for (var c = 0; c < count; c++)
             {
-                var x = (c - (columns - 1) * 0.5f) * (width * 0.8f / columns) + (row == 1 ? 0.14f : -0.08f);
-                var middle = 1f - MathF.Abs(c - (columns - 1) * 0.5f) / columns;
-                var h = 0.55f + 0.5f * middle + (row == 1 ? 0.2f : 0f);
-                Flame(t, new Vector3(x, h * 0.5f, z), 0.42f, h, FlameOuter);
-                Flame(t, new Vector3(x + 0.03f, h * 0.32f, z - 0.12f), 0.24f, h * 0.6f, FlameInner);
+                var along = c + shift - (columns - 1) * 0.5f;
+                var x = along * (width * 0.82f / columns);
+                var middle = 1f - MathF.Abs(along) / columns;
+                var h = 0.35f + 0.45f * middle + (row == 1 ? 0.15f : 0f) + 0.1f * MathF.Sin(c * 2.1f + row);
+                Flame(t, new Vector3(x, 0f, z), 0.58f, h, FlameOuter);
+                Flame(t, new Vector3(x + 0.04f, 0f, z - 0.2f), 0.32f, h * 0.55f, FlameInner);
             }
         }
         var sparks = (int)MathF.Round(width / 1.1f);
@@ -170,10 +174,13 @@ internal static class HazardTemplates
         }
     }
 
-    private static void Flame(Transform parent, Vector3 at, float width, float height, Color color)
+    // A teardrop standing on its base: a round foot and a cone above it, flickering as one.
+    private static void Flame(Transform parent, Vector3 basePosition, float width, float height, Color color)
     {
-        var flame = Look.Part(parent, "flame", PrimitiveMesh.Cone, color, at, new Vector3(width, height, width));
-        flame.AddComponent(new Flicker { Rate = Rand.Range(6f, 10f), Amount = 0.28f });
+        var flame = Look.Marker(parent, "flame", basePosition);
+        Look.Part(flame.Transform, "foot", PrimitiveMesh.Sphere, color, new Vector3(0f, width * 0.42f, 0f), new Vector3(width, width * 0.84f, width));
+        Look.Part(flame.Transform, "tongue", PrimitiveMesh.Cone, color, new Vector3(0f, width * 0.42f + height * 0.5f, 0f), new Vector3(width * 0.86f, height, width * 0.86f));
+        flame.AddComponent(new Flicker { Rate = Rand.Range(6f, 10f), Amount = 0.3f });
     }
 
     private static void BuildBroomZone(SceneObject root)
@@ -204,6 +211,9 @@ internal static class HazardTemplates
                 StandingBroom(handObject.Transform, "greenBroom", Straw, Look.Pine),
             };
             var hand = handObject.AddComponent(new ObstacleHand { brooms = brooms });
+            // Snow dust kicked up where the bristles sweep.
+            var dust = Look.Marker(rider.Transform, "dust", new Vector3(0f, 0.1f, 0f));
+            dust.AddComponent(new ParticleEffect { Loop = true, PlayOnEnable = true, Capacity = 24, BurstCount = 2, Rate = 14f, Speed = 1.2f, Lifetime = 0.6f, Size = 0.1f, Gravity = 2.5f, Color = Look.Snow });
             rider.AddComponent(new PathRider { Path = bezier, Speed = 2.4f, StartFraction = i * 0.5f, Hand = hand });
         }
         root.AddComponent(new ObstacleHandCreate { pathComponent = bezier, pathPoints = points, brooms = new List<Template>(Brooms) });
@@ -214,9 +224,10 @@ internal static class HazardTemplates
     {
         var broom = Look.Marker(hand, name, Vector3.Zero);
         var b = broom.Transform;
-        Look.Part(b, "stick", PrimitiveMesh.Cylinder, Stick, new Vector3(1.05f, 0f, 0f), new Vector3(0.07f, 1.5f, 0.07f), euler: new Vector3(0f, 0f, 90f));
-        Look.Part(b, "bristles", PrimitiveMesh.Cone, straw, new Vector3(0.2f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.22f), shadow: true, euler: new Vector3(0f, 0f, -90f));
-        Look.Part(b, "band", PrimitiveMesh.Cylinder, band, new Vector3(0.43f, 0f, 0f), new Vector3(0.12f, 0.07f, 0.12f), euler: new Vector3(0f, 0f, 90f));
+        Look.Part(b, "stick", PrimitiveMesh.Cylinder, Stick, new Vector3(1.1f, 0f, 0f), new Vector3(0.1f, 1.5f, 0.1f), euler: new Vector3(0f, 0f, 90f));
+        Look.Part(b, "bristles", PrimitiveMesh.Cone, straw, new Vector3(0.24f, 0f, 0f), new Vector3(0.62f, 0.66f, 0.3f), shadow: true, euler: new Vector3(0f, 0f, -90f));
+        Look.Part(b, "band", PrimitiveMesh.Cylinder, band, new Vector3(0.55f, 0f, 0f), new Vector3(0.17f, 0.1f, 0.17f), euler: new Vector3(0f, 0f, 90f));
+        Look.Part(b, "knob", PrimitiveMesh.Sphere, band, new Vector3(1.86f, 0f, 0f), new Vector3(0.14f));
         broom.SetActive(false);
         return broom;
     }
@@ -266,9 +277,10 @@ internal static class HazardTemplates
         Look.Part(tube.Transform, "pipe", PrimitiveMesh.Cylinder, Metal, new Vector3(0f, -0.15f, 0f), new Vector3(0.4f, 0.3f, 0.4f));
         Look.Part(tube.Transform, "mouth", PrimitiveMesh.Cylinder, Look.ButtonDeep, new Vector3(0f, -0.3f, 0f), new Vector3(0.5f, 0.04f, 0.5f));
 
-        var sign = Look.Marker(t, "sign", new Vector3(0f, 1.05f, 0f));
-        var floatHat = Look.Marker(sign.Transform, "floatHat", new Vector3(0f, 3.05f, 0f));
-        floatHat.Transform.LocalScale = new Vector3(1.35f);
+        // Behind the plunger and well under the follow camera's height, which passes right over it.
+        var sign = Look.Marker(t, "sign", new Vector3(0f, 0.3f, 0.62f));
+        var floatHat = Look.Marker(sign.Transform, "floatHat", new Vector3(0f, 2.95f, 0f));
+        floatHat.Transform.LocalScale = new Vector3(1.15f);
         Look.Part(floatHat.Transform, "crown", PrimitiveMesh.Cylinder, Look.Coal, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f, 0.4f, 0.42f), shadow: true);
         Look.Part(floatHat.Transform, "band", PrimitiveMesh.Cylinder, Look.Berry, new Vector3(0f, 0.07f, 0f), new Vector3(0.44f, 0.08f, 0.44f));
         Look.Part(floatHat.Transform, "brim", PrimitiveMesh.Cylinder, Look.Coal, new Vector3(0f, 0.01f, 0f), new Vector3(0.7f, 0.04f, 0.7f));
