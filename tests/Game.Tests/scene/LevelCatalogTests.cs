@@ -44,6 +44,10 @@ public class LevelCatalogTests
     [InlineData("""{"template": "HeadThrower", "index": 0, "wide": -1}""", "obstacles[0].wide")]
     [InlineData("""{"template": "HeadThrower", "index": 0, "offset": [1, 2]}""", "obstacles[0].offset")]
     [InlineData("""{"template": "HeadThrower", "index": 0, "colour": "red"}""", "obstacles[0].colour")]
+    [InlineData("""{"template": "BroomZone", "index": 0, "wide": 21}""", "obstacles[0].wide")]
+    [InlineData("""{"template": "HatDispenser", "index": 0, "position": "Top"}""", "obstacles[0].position")]
+    [InlineData("""{"template": "FirePatchWide", "index": 0, "offset": "left"}""", "obstacles[0].offset")]
+    [InlineData("""{"template": "Block", "index": 5}""", "obstacles[0].index")]
     public void ABadObstacleIsReportedAndSkippedAndItsLevelKept(string obstacle, string field)
     {
         var catalog = Parse("""{"levelname": "Bad", "map": {"length": 3, "seed": 1}, "obstacles": [""" + obstacle + """, {"template": "FloorSnowballs", "index": 2}]}""");
