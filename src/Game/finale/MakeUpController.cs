@@ -70,19 +70,31 @@ public sealed class MakeUpController : Component
     }
 
     // The images are drawn in front of the head, but the sender lands each feature lift nearer the
-    // camera (toward -z) than the spot it is given. So the spot is the head's front surface point
-    // behind the image, pushed lift deeper; an image beyond the outline counts from just inside it.
+    // camera (toward -z) than the spot it is given. So the spot is the point of the head that the
+    // camera sees behind the image, pushed lift deeper. Without a camera in front, or for an image
+    // beyond the outline, it is the front surface point straight behind the image, kept inside the rim.
     private Vector3 Spot(Transform image, float lift)
     {
         var p = image.Position;
         if (surface is null) return p;
         var centre = surface.Position;
         var r = surfaceRadius * surface.LossyScale.X;
+        var lifted = new Vector3(0f, 0f, lift);
+        var camera = MainCamera.Main;
+        if (camera is not null && camera.Transform.Position.Z < p.Z)
+        {
+            var eye = camera.Transform.Position;
+            var ray = Vector3.Normalize(p - eye);
+            var toEye = eye - centre;
+            var b = Vector3.Dot(toEye, ray);
+            var disc = b * b - (toEye.LengthSquared() - r * r);
+            if (disc >= 0f) return eye + ray * (-b - MathF.Sqrt(disc)) + lifted;
+        }
         var d = new Vector2(p.X - centre.X, p.Y - centre.Y);
         var rim = r * 0.95f;
         if (d.LengthSquared() > rim * rim) d = Vector2.Normalize(d) * rim;
         var depth = MathF.Sqrt(r * r - d.LengthSquared());
-        return new Vector3(centre.X + d.X, centre.Y + d.Y, centre.Z - depth + lift);
+        return new Vector3(centre.X + d.X, centre.Y + d.Y, centre.Z - depth) + lifted;
     }
 
     private float RandomSpeed() => Rand.Range(0.5f, 1f);

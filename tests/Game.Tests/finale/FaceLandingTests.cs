@@ -23,17 +23,31 @@ public class FaceLandingTests
         scene.Sender.Ready();
         scene.Host.StepSeconds(pressAfter);
         PlayerInputController.instance.beforeDown.Invoke();
+        var eye = scene.Camera.Position;
+        var face = unit.faceUI;
+        var images = new[] { face.leftEye.Transform.Position, face.rightEye.Transform.Position, face.nose.Transform.Position };
         scene.Host.StepSeconds(0.8f);
 
         var head = unit.head.Transform;
         var radius = 0.5f * head.LossyScale.X;
         Assert.Equal(3, scene.Sender.caches.Count);
-        foreach (var feature in scene.Sender.caches)
+        var sightLines = 0;
+        for (var i = 0; i < 3; i++)
         {
-            var offset = feature.Transform.Position - head.Position;
+            var landed = scene.Sender.caches[i].Transform.Position;
+            var offset = landed - head.Position;
             Assert.InRange(offset.Length(), radius - 0.005f, radius + 0.005f);
-            // On the face, the side the camera looks at.
-            Assert.True(offset.Z < 0f, $"{feature.Name} at {offset}");
+            // On the face, the side the camera looks at, and where the camera saw its image when
+            // that sight line meets the head at all.
+            Assert.True(offset.Z < 0f, $"feature {i} at {offset}");
+            var seen = Vector3.Normalize(images[i] - eye);
+            var toEye = eye - head.Position;
+            var b = Vector3.Dot(toEye, seen);
+            if (b * b - toEye.LengthSquared() + radius * radius < 0f) continue;
+            var there = Vector3.Normalize(landed - eye);
+            Assert.True(Vector3.Dot(seen, there) > 0.99999f, $"feature {i}: seen along {seen}, landed along {there}");
+            sightLines++;
         }
+        Assert.True(sightLines >= 2, $"only {sightLines} of the images were seen against the head");
     }
 }
