@@ -67,6 +67,31 @@ public class DecoratingObstacleTests
         Assert.Equal(2, zone.Direction);
     }
 
+    [Fact]
+    public void TheZonesPathIsRebuiltClosedOnHandOutAndTravelsWithTheZone()
+    {
+        var scene = HazardScene.Start();
+        var zoneObject = scene.Place("BroomZone", new Vector3(-2.5f, 0f, 30f));
+        var zone = zoneObject.GetComponent<ObstacleHandCreate>()!;
+        var path = zone.pathComponent!;
+        Assert.True(path.Closed);
+        Assert.Equal(90f, path.NormalsAngle);
+        Assert.Equal(zone.pathPoints.Count, path.SegmentCount);
+
+        // Placed after the hand-out, as the placement does: the brooms still sweep round the zone.
+        zoneObject.Transform.Position = new Vector3(2.5f, 0f, 60f);
+        scene.Host.StepSeconds(1f);
+        var riders = new List<PathRider>();
+        zoneObject.GetComponentsInChildren(riders);
+        Assert.Equal(2, riders.Count);
+        foreach (var rider in riders)
+        {
+            var at = rider.Transform.Position;
+            Assert.InRange(at.X, 1f, 4f);
+            Assert.InRange(at.Z, 58.5f, 61.5f);
+        }
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, 0)]
