@@ -70,7 +70,11 @@ public static class WindowHost
                 if (runtime.QuitRequested) break;
                 if (options.StopWhen?.Invoke() == true) break;
             }
-            if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0) exitCode = 1;
+            if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0)
+            {
+                Log.Error($"The run ended after {frame} frames, before frame {options.Frames}; no screenshot was saved to {options.ScreenshotFile}.");
+                exitCode = 1;
+            }
         }
         finally
         {

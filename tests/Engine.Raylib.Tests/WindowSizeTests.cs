@@ -45,4 +45,21 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
         Assert.InRange(runtime.Pointer.ScreenHeight, 1, screenHeight);
         Assert.Contains(Log.Lines, l => l.Text.StartsWith("The window size 40000x30000 is larger than the screen", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ARunThatStopsBeforeTheScreenshotFrameSaysSoAndFails()
+    {
+        if (!_screen.Available) return;
+        var file = Path.Combine(Path.GetTempPath(), "snowline-early-" + Guid.NewGuid().ToString("N") + ".png");
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () => { });
+        runtime.Start(0);
+        Log.ClearRecent();
+        var frames = 0;
+        var code = WindowHost.Run(runtime, new WindowOptions { Width = 200, Height = 150, Frames = 50, ScreenshotFile = file, Multisample = false, BeforeFrame = _ => frames++, StopWhen = () => frames >= 3 });
+
+        Assert.Equal(1, code);
+        Assert.False(File.Exists(file));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text == $"The run ended after 3 frames, before frame 50; no screenshot was saved to {file}.");
+    }
 }
