@@ -47,10 +47,15 @@ public sealed class WindowLevelBench : IBenchCase
         _index = _level();
         var prefs = Preferences.InMemory();
         prefs.SetInt("levelIndex", _index);
-        var runtime = new Runtime(prefs);
-        SnowlineGame.Register(runtime, new GameOptions { LevelsFile = GameContent.LevelsPath() });
-        _player = new AutoPlayer(7);
-        runtime.Start(SnowlineGame.MainSceneIndex);
+        var session = GameSession.Start(new SessionOptions
+        {
+            Preferences = prefs,
+            LevelsFile = GameContent.LevelsPath(),
+            PlayerSeed = 7,
+            Headless = false,
+        });
+        var runtime = session.Runtime;
+        _player = session.Player!;
         var window = new WindowOptions
         {
             Title = "Snowline window bench",

@@ -33,7 +33,8 @@ public sealed class PauseController : Component, IFrameStep
 
     public Transform SettingsCard = null!;
 
-    public static PauseController? Instance { get; private set; }
+    /// <summary>The running game's pause panel, once its scene is built.</summary>
+    public static PauseController? Instance => Runtime.Current.Services.Find<PauseController>();
 
     private float _timeScale = 1f;
     private bool _wasRunning;
@@ -47,7 +48,7 @@ public sealed class PauseController : Component, IFrameStep
 
     protected override void OnCreate()
     {
-        Instance = this;
+        SceneObject.Runtime.Services.Put(this);
         ResumeButton.OnClick = Resume;
         RestartButton.OnClick = Restart;
         SettingsButton.OnClick = () => _showSettings = true;
@@ -61,7 +62,7 @@ public sealed class PauseController : Component, IFrameStep
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        SceneObject.Runtime.Services.Forget(this);
         // A scene left while paused must not leave the next one frozen.
         if (IsPaused) Unfreeze();
     }
