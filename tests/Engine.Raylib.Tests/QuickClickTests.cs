@@ -34,11 +34,11 @@ public sealed class QuickClickTests : IClassFixture<VirtualScreen>
     [Fact]
     public void AClickPressedAndReleasedBetweenTwoFramesPressesTheButton()
     {
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!_screen.Available || !Tool("version"))
+        if (!_screen.Ready(_output)) return;
+        if (!Tool("version"))
         {
-            Assert.False(ci, "no screen or no xdotool under CI: " + _screen.Reason);
-            _output.WriteLine("skipped: needs a screen and xdotool");
+            Assert.False(VirtualScreen.IsCi, "no xdotool under CI");
+            _output.WriteLine("skipped: needs xdotool");
             return;
         }
         var clicks = 0;

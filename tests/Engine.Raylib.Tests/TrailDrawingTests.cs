@@ -22,11 +22,7 @@ public sealed class TrailDrawingTests : IClassFixture<VirtualScreen>
     [InlineData(1.25f)]
     public void TheRibbonIsAsWideAsTheTemplateSays(float width)
     {
-        if (!_screen.Available)
-        {
-            _output.WriteLine("skipped: " + _screen.Reason);
-            return;
-        }
+        if (!_screen.Ready(_output)) return;
         var template = new Template("Streak", root =>
         {
             root.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Xunit.Abstractions;
 
 namespace Snowline.Engine.Raylib.Tests;
 
@@ -48,6 +49,21 @@ public sealed class VirtualScreen : IDisposable
     public bool Available { get; }
 
     public string Reason { get; } = "";
+
+    /// <summary>Whether this is a CI run (CI=true), which always has a virtual screen.</summary>
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// True when windows can open. Elsewhere a test without a screen is skipped with a line
+    /// saying why; under CI it fails, so a broken screen never passes for a working host.
+    /// </summary>
+    public bool Ready(ITestOutputHelper output)
+    {
+        if (Available) return true;
+        Assert.False(IsCi, "no screen under CI: " + Reason);
+        output.WriteLine("skipped: " + Reason);
+        return false;
+    }
 
     public void Dispose()
     {

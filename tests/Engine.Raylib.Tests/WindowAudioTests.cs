@@ -19,11 +19,7 @@ public sealed class WindowAudioTests : IClassFixture<VirtualScreen>
     [InlineData(true)]
     public void AGameThatPlaysSoundsRunsToItsEndWithOrWithoutADevice(bool forceDeviceAttempt)
     {
-        if (!_screen.Available)
-        {
-            _output.WriteLine("skipped: " + _screen.Reason);
-            return;
-        }
+        if (!_screen.Ready(_output)) return;
         // A named sound server makes the host ask the sound library even where nothing answers,
         // so its own failure path (the device never becomes ready) runs too.
         var before = Environment.GetEnvironmentVariable("PULSE_SERVER");

@@ -113,17 +113,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         camera.AddComponent(new MainCamera { Orthographic = orthographic, OrthographicSize = 3f, Background = Color.FromHex("#bfe3f5") });
     }
 
-    private bool HasScreen()
-    {
-        if (_screen.Available) return true;
-        // CI always has a virtual screen; a run there without one would hide a broken window host.
-        Assert.False(IsCi(), "no screen under CI: " + _screen.Reason);
-        _output.WriteLine("skipped: " + _screen.Reason);
-        return false;
-    }
-
-    private static bool IsCi() =>
-        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    private bool HasScreen() => _screen.Ready(_output);
 
     private static Screenshot Run(Action build)
     {

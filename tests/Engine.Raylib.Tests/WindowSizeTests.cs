@@ -27,12 +27,7 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
     [Fact]
     public void AWindowLargerThanTheScreenOpensFittedToIt()
     {
-        if (!_screen.Available)
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "no screen under CI: " + _screen.Reason);
-            _output.WriteLine("skipped: " + _screen.Reason);
-            return;
-        }
+        if (!_screen.Ready(_output)) return;
         Assert.Null(DisplayCheck.Problem(out var screenWidth, out var screenHeight));
         var runtime = new Runtime();
         runtime.Scenes.Register(0, "Main", () => { });
@@ -49,7 +44,7 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
     [Fact]
     public void ARunThatStopsBeforeTheScreenshotFrameSaysSoAndFails()
     {
-        if (!_screen.Available) return;
+        if (!_screen.Ready(_output)) return;
         var file = Path.Combine(Path.GetTempPath(), "snowline-early-" + Guid.NewGuid().ToString("N") + ".png");
         var runtime = new Runtime();
         runtime.Scenes.Register(0, "Main", () => { });
