@@ -1,9 +1,8 @@
 namespace Snowline.Engine;
 
 /// <summary>
-/// What a game reads as its platform would hand it over: the streaming-assets folder and its
-/// platform sub-folder, bundles (which stay loaded once read), resources by name, and the
-/// walkable surface. Each game has its own, so folders set in one never leak into another.
+/// What a game reads as its platform would hand it over: the streaming-assets folder, bundles
+/// (which stay loaded once read), resources by name, and the walkable surface. Each game has its own, so folders set in one never leak into another.
 /// </summary>
 public sealed class AssetStore
 {
@@ -11,9 +10,6 @@ public sealed class AssetStore
 
     /// <summary>The streaming-assets folder, beside the program unless set otherwise.</summary>
     public string StreamingAssets { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-
-    /// <summary>The sub-folder of the streaming assets for the platform the game runs on.</summary>
-    public string Platform { get; set; } = "Android";
 
     /// <summary>The folder under which resources are found by name.</summary>
     public string Resources { get; set; } = "Assets/EntityCache/Resources";

@@ -29,7 +29,7 @@ public sealed class RandomSource
         return (int)(min + (long)(NextBits() % span));
     }
 
-    // xorshift64*: small, fast, and good enough for scattering snowballs.
+    // xorshift64*: small, fast, and good enough for variety that nothing depends on.
     private ulong NextBits()
     {
         var x = _state;

@@ -9,8 +9,8 @@ public static class Common
     /// <summary>Platform sub-folder of the streaming-assets folder; each game keeps its own.</summary>
     public static string _system
     {
-        get => Assets.Platform;
-        set => Assets.Platform = value;
+        get => Runtime.Current.Services.Get<PerGame>().System;
+        set => Runtime.Current.Services.Get<PerGame>().System = value;
     }
 
     private static readonly string _token = "";
@@ -254,4 +254,10 @@ public static class Common
 
     /// <summary>Whole numbers away from zero.</summary>
     public static float Rounding(float n) => n > 0f ? MathF.Ceiling(n) : MathF.Floor(n);
+
+    /// <summary>What the helpers keep for one game.</summary>
+    private sealed class PerGame
+    {
+        public string System = "Android";
+    }
 }

@@ -174,7 +174,6 @@ public class CommonTests
             var second = HeadlessHost.StartScene(() => { }).Runtime;
             Assert.Equal("Android", Helper.Common._system);
             Assert.NotEqual(dir, second.Assets.StreamingAssets);
-            Assert.Equal("Desktop", first.Assets.Platform);
         }
         finally
         {
