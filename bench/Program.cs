@@ -14,10 +14,10 @@ if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
     return 2;
 }
 
-// A second argument keeps only the cases whose type name holds it, for a quick look at one figure.
+// A second argument keeps only the cases whose name holds it, for a quick look at one figure.
 foreach (var benchCase in suite())
 {
-    if (args.Length > 1 && !benchCase.GetType().Name.Contains(args[1], StringComparison.OrdinalIgnoreCase)) continue;
+    if (args.Length > 1 && !(benchCase.ToString() ?? "").Contains(args[1], StringComparison.OrdinalIgnoreCase)) continue;
     Console.WriteLine(benchCase.Run());
 }
 return 0;

@@ -42,6 +42,8 @@ public sealed class WindowLevelBench : IBenchCase
         _height = height;
     }
 
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{nameof(WindowLevelBench)} {_width}x{_height}");
+
     public string Run()
     {
         _index = _level();

@@ -37,6 +37,9 @@ public sealed record AppOptions
     /// <summary>Open the window without multisampling (faster on software GL).</summary>
     public bool NoMultisample { get; init; }
 
+    /// <summary>Fraction of the window's resolution the scene is drawn at without multisampling; 0 follows the frame time.</summary>
+    public float RenderScale { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Where analytics events are posted (http or https); none sends nothing.</summary>
@@ -60,10 +63,19 @@ public sealed record AppOptions
           --demo                show the engine demo scene
           --preview-map SEED    show a grid map generated from SEED, from above (window only)
           --no-msaa             no multisampling (faster where GL runs in software)
+          --render-scale F      without multisampling, draw the scene at this fraction (0.67 to 1)
+                                of the window's resolution instead of following the frame time
           --collector URL       post analytics events to this collector (http or https)
           --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
           --help                show this text
         """;
+
+    private static float ParseFraction(string arg, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f >= 0.67f && f <= 1f))
+            throw new FormatException($"{arg} needs a number from 0.67 to 1, not '{text}'");
+        return f;
+    }
 
     /// <summary>Reads the arguments; a bad one gives an error text instead of options.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -93,6 +105,7 @@ public sealed record AppOptions
                     "--demo" => o with { Demo = true },
                     "--preview-map" => o with { PreviewMapSeed = ParseSeed(arg, Value()) },
                     "--no-msaa" => o with { NoMultisample = true },
+                    "--render-scale" => o with { RenderScale = ParseFraction(arg, Value()) },
                     "--levels" => o with { Levels = Count() },
                     "--frames" => o with { Frames = Count() },
                     "--screenshot" => o with { ScreenshotFile = PathValue(arg, Value()) },

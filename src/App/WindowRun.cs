@@ -34,6 +34,7 @@ internal static class WindowRun
                 Frames = options.Frames,
                 ScreenshotFile = options.ScreenshotFile,
                 Multisample = !options.NoMultisample,
+                RenderScale = options.RenderScale,
                 // A run of a set number of frames (a screenshot) plays the same game time each time.
                 FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,
             };

@@ -8,7 +8,9 @@ namespace Snowline.Engine.Raylib;
 /// <summary>
 /// Draws a frame of the running game with raylib: sky, lit meshes (instanced per shape), blob
 /// shadows, trails, particles, world canvases, then screen canvases and GUI labels on top.
-/// Needs an open window; one instance per window.
+/// Scaled, the scene goes through an offscreen target at a fraction of the window's resolution
+/// that follows the measured frame time, with its edges smoothed; the interface is always drawn
+/// at the window's own resolution. Needs an open window; one instance per window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -24,12 +26,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly MeshBucket _shadows = new();
     private readonly BlobShadows _blobs = new();
     private readonly UiRenderer _ui;
+    private readonly ScaledTarget? _target;
+    private readonly RenderScale _scale = new(1000.0 / 60.0);
     private CullVolume _cull;
     private Vector3 _cameraPosition;
     private float _pixelsPerUnit;
     private bool _orthographic;
 
-    public SceneRenderer()
+    /// <param name="scaled">Draw the scene through the scaled, edge-smoothed target (for a window without multisampling).</param>
+    public SceneRenderer(bool scaled = false)
     {
         _pipeline = new ScenePipeline();
         _opaque = new MeshBucket[_pipeline.MeshCount];
@@ -40,6 +45,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _transparent[i] = new MeshBucket();
         }
         _ui = new UiRenderer();
+        if (scaled) _target = new ScaledTarget();
+        Quality = scaled ? ScaledQuality() : "plain";
     }
 
     /// <summary>When set, the next frame drawn is saved to this file (PNG) and the field is cleared.</summary>
@@ -54,7 +61,29 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public int CulledMeshes { get; private set; }
 
     /// <summary>How the frame is drawn, in words for a benchmark line.</summary>
-    public string Quality { get; internal set; } = "";
+    public string Quality { get; internal set; }
+
+    /// <summary>The fraction of the window's resolution the scene is drawn at.</summary>
+    public float Scale => _target is null ? 1f : _scale.Scale;
+
+    /// <summary>Draws the scene at the level nearest to this fraction from now on, whatever the frame time.</summary>
+    public void FixScale(float fraction)
+    {
+        if (_target is null) return;
+        _scale.Fix(fraction);
+        Quality = ScaledQuality();
+    }
+
+    /// <summary>
+    /// Takes the time the last frame's work took (game frame, drawing, buffer swap; no waiting),
+    /// which the scaled target's resolution follows.
+    /// </summary>
+    public void ReportFrameWork(double milliseconds, double budgetMilliseconds)
+    {
+        if (_target is null) return;
+        _scale.BudgetMs = budgetMilliseconds;
+        if (_scale.Report(milliseconds)) Quality = ScaledQuality();
+    }
 
     public void Draw(Runtime runtime)
     {
@@ -63,14 +92,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var sky = camera?.Background ?? Color.FromHex("#bfe3f5");
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        RL.ClearBackground(ToRaylib(sky));
-
         var renderWidth = Math.Max(1, RL.GetRenderWidth());
         var renderHeight = Math.Max(1, RL.GetRenderHeight());
-        if (camera is not null && camera.IsLive)
-            DrawWorld(runtime, camera, sky, renderWidth, renderHeight);
+        var live = camera is not null && camera.IsLive;
+        if (live && _target is not null)
+        {
+            var scale = _scale.Scale;
+            _target.Fit((int)(renderWidth * scale + 0.5f), (int)(renderHeight * scale + 0.5f));
+            _target.Begin();
+            RL.ClearBackground(ToRaylib(sky));
+            DrawWorld(runtime, camera!, sky, _target.Width, _target.Height, _target.Width, _target.Height);
+            ScaledTarget.End();
+            // The target covers the whole window, so the window itself needs no clearing.
+            _target.Present(width, height);
+        }
         else
-            DrawSky(sky, width, height);
+        {
+            RL.ClearBackground(ToRaylib(sky));
+            if (live) DrawWorld(runtime, camera!, sky, renderWidth, renderHeight, width, height);
+            else DrawSky(sky, width, height);
+        }
 
         _ui.DrawScreen(runtime, width, height, renderWidth, renderHeight);
 
@@ -85,6 +126,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _target?.Dispose();
         _ui.Dispose();
         _pipeline.Dispose();
     }
@@ -118,7 +160,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private void DrawWorld(Runtime runtime, MainCamera camera, Color sky, int renderWidth, int renderHeight)
+    private string ScaledQuality() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"scale{_scale.Scale:0.00}+smooth");
+
+    // Pixel sizes are those of the surface drawn to; the sky quad is in the units of its 2D projection.
+    private void DrawWorld(Runtime runtime, MainCamera camera, Color sky, int renderWidth, int renderHeight, int skyWidth, int skyHeight)
     {
         var aspect = (float)renderWidth / renderHeight;
         var view = camera.ViewMatrix;
@@ -155,7 +200,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // The sky goes behind what is drawn: only the pixels the scene left empty are shaded.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSky(sky, RL.GetScreenWidth(), RL.GetScreenHeight());
+        DrawSky(sky, skyWidth, skyHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _pipeline.Lit.Use();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -17,8 +16,13 @@ public static class WindowHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code (0 when all went well).</summary>
     public static int Run(Runtime runtime, WindowOptions options)
     {
-        if (!Open(options)) return 1;
-        var renderer = new SceneRenderer();
+        if (!Open(options, out var multisampled)) return 1;
+        var renderer = new SceneRenderer(scaled: !multisampled);
+        if (options.RenderScale > 0f) renderer.FixScale(options.RenderScale);
+        if (multisampled) renderer.Quality = "msaa4x";
+        var pacer = new FramePacer();
+        // The host keeps time itself, sleeping between frames instead of the library's busy wait.
+        RL.SetTargetFPS(0);
         var previousRenderer = runtime.Renderer;
         runtime.Renderer = renderer;
         var (audio, window, previousOutput, previousWindow) = (RaylibAudio.TryOpen(), new WindowControl(), runtime.Audio.Output, runtime.Window);
@@ -27,19 +31,16 @@ public static class WindowHost
         var exitCode = 0;
         try
         {
-            var targetFps = -1;
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
+            var last = pacer.Now;
             var frame = 0;
             var screenshotSaved = false;
             while (!RL.WindowShouldClose())
             {
-                var fps = options.FrameRateCap ? runtime.Clock.TargetFrameRate : 0;
-                if (fps != targetFps)
-                {
-                    targetFps = fps;
-                    RL.SetTargetFPS(Math.Max(0, fps));
-                }
+                pacer.BeginFrame();
+                // Out of use, the game clock stands still and the window wakes a few times a second.
+                var inUse = pacer.WindowInUse();
+                runtime.HostActive = inUse;
+                var fps = !inUse ? FramePacer.InactiveFrameRate : options.FrameRateCap ? Math.Max(0, runtime.Clock.TargetFrameRate) : 0;
                 FeedPointer(runtime);
                 FeedKeyboard(runtime);
                 if (RL.IsKeyPressed(KeyboardKey.F12)) renderer.CaptureFile = TimestampedName();
@@ -48,13 +49,15 @@ public static class WindowHost
                 var wanted = renderer.CaptureFile;
 
                 options.BeforeFrame?.Invoke(runtime);
-                var now = clock.Elapsed.TotalSeconds;
+                var now = pacer.Now;
                 var dt = options.FixedFrameTime > 0f ? options.FixedFrameTime : (float)(now - last);
                 last = now;
                 runtime.RunFrame(dt);
                 frame++;
                 audio?.Update();
                 window.Apply();
+                pacer.EndFrame(fps);
+                if (inUse) renderer.ReportFrameWork(pacer.WorkMilliseconds, 1000.0 / Math.Max(1, runtime.Clock.TargetFrameRate));
 
                 if (wanted is not null && renderer.CaptureFile is null)
                 {
@@ -94,8 +97,9 @@ public static class WindowHost
     /// <summary>Null when the display answers and a window can be opened; otherwise the reason, in one line.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem(out _, out _);
 
-    private static bool Open(WindowOptions options)
+    private static bool Open(WindowOptions options, out bool multisampled)
     {
+        multisampled = false;
         // The native library crashes the process on a display it cannot open, so ask first.
         var problem = DisplayCheck.Problem(out var screenWidth, out var screenHeight);
         if (problem is not null)
@@ -113,8 +117,20 @@ public static class WindowHost
         {
             RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             RL.InitWindow(width, height, options.Title);
+            if (RL.IsWindowReady())
+            {
+                // A rasteriser on the CPU pays for every sample of every pixel: there the window
+                // goes without, and the scene is drawn scaled with its edges smoothed instead.
+                var gl = GlInfo.Renderer();
+                if (!GlInfo.IsSoftware(gl))
+                {
+                    multisampled = true;
+                    return Ready();
+                }
+                Log.Info($"Software GL ({gl}): the window opens without multisampling.");
+                RL.CloseWindow();
+            }
             // A failed start tears the platform down itself, so a plain retry is safe.
-            if (RL.IsWindowReady()) return Ready();
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);

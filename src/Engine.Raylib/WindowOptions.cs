@@ -27,6 +27,12 @@ public sealed class WindowOptions
     /// <summary>Hold frames to the game's target frame rate; off lets a measurement run as fast as it can.</summary>
     public bool FrameRateCap { get; set; } = true;
 
+    /// <summary>
+    /// Where the window has no multisampling, the fraction of its resolution the scene is drawn
+    /// at (the nearest of the renderer's levels, at most 1); 0 lets it follow the frame time.
+    /// </summary>
+    public float RenderScale { get; set; }
+
     /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
     public float FixedFrameTime { get; set; }
 }

@@ -39,7 +39,7 @@ public sealed class Runtime
 
     public KeyboardInput Keyboard { get; } = new();
 
-    /// <summary>Whether the host's window is shown and focused; hosts set it, and the game may pause when it is not.</summary>
+    /// <summary>Whether the host's window is shown and focused; hosts set it. While it is not, game time stands still (unscaled time goes on) and the game may pause.</summary>
     public bool HostActive { get; set; } = true;
 
     /// <summary>Set by <see cref="RequestQuit"/>; hosts end the run after the frame in which it was set.</summary>
@@ -122,7 +122,8 @@ public sealed class Runtime
         var clock = Clock;
         var unscaled = Math.Clamp(deltaTime, 0f, GameClock.MaxFrameTime);
         clock.UnscaledDeltaTime = unscaled;
-        clock.DeltaTime = unscaled * clock.TimeScale;
+        // Game time stands still while the host's window is out of use; unscaled time goes on.
+        clock.DeltaTime = HostActive ? unscaled * clock.TimeScale : 0f;
         clock.UnscaledTime += unscaled;
         clock.Time += clock.DeltaTime;
         clock.FrameCount++;

@@ -1,0 +1,82 @@
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// Picks the fraction of the window's resolution the scene is drawn at from the measured frame
+/// work: a step down when the slow frames of the last second come near the frame budget, a step
+/// back up after a few seconds with plenty of room. Steps are coarse and spaced out, so the
+/// picture's sharpness changes seldom and never flickers between two levels. Below two thirds
+/// the smoothed edges would start to waver, so the scale stops there.
+/// </summary>
+internal sealed class RenderScale
+{
+    public static readonly float[] Levels = [1f, 0.85f, 0.75f, 0.67f];
+
+    // A second of frames at 60 a second.
+    private const int Window = 60;
+    private const int UpAfterWindows = 3;
+    private readonly double[] _recent = new double[Window];
+    private readonly double[] _sorted = new double[Window];
+    private int _count;
+    private int _level;
+    private int _roomyWindows;
+    private int _settle;
+
+    public RenderScale(double budgetMs) => BudgetMs = budgetMs;
+
+    /// <summary>Milliseconds one frame may take.</summary>
+    public double BudgetMs { get; set; }
+
+    public float Scale => Levels[_level];
+
+    /// <summary>True once <see cref="Fix"/> has set the level for good.</summary>
+    public bool Fixed { get; private set; }
+
+    /// <summary>Holds the level nearest to the fraction from now on.</summary>
+    public void Fix(float fraction)
+    {
+        var best = 0;
+        for (var i = 1; i < Levels.Length; i++)
+        {
+            if (MathF.Abs(Levels[i] - fraction) < MathF.Abs(Levels[best] - fraction)) best = i;
+        }
+        _level = best;
+        Fixed = true;
+    }
+
+    /// <summary>Takes one frame's work time; true when the scale changed.</summary>
+    public bool Report(double workMs)
+    {
+        if (Fixed) return false;
+        _recent[_count++] = workMs;
+        if (_count < Window) return false;
+        _count = 0;
+        // The first windows after a change see its cost settle (new target, warm caches).
+        if (_settle > 0)
+        {
+            _settle--;
+            return false;
+        }
+        Array.Copy(_recent, _sorted, Window);
+        Array.Sort(_sorted);
+        var slow = _sorted[Window * 9 / 10];
+        if (slow > BudgetMs * 0.85 && _level < Levels.Length - 1)
+        {
+            _level++;
+            _roomyWindows = 0;
+            _settle = 1;
+            return true;
+        }
+        // Room to go up: the slow frames would still fit at the finer level's cost.
+        var finer = _level > 0 ? Levels[_level - 1] / Levels[_level] : 1f;
+        if (_level > 0 && slow * finer * finer < BudgetMs * 0.6)
+        {
+            if (++_roomyWindows < UpAfterWindows) return false;
+            _level--;
+            _roomyWindows = 0;
+            _settle = 1;
+            return true;
+        }
+        _roomyWindows = 0;
+        return false;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Snowline.Engine.Raylib;
+
+/// <summary>
+/// An offscreen colour and depth target the scene is drawn into at a fraction of the window's
+/// resolution, then laid over the window through an edge-smoothing pass: edges are blended along
+/// their direction where the brightness changes sharply, so the upscaled picture shows no
+/// stair-steps, and flat areas are copied as they are.
+/// </summary>
+internal sealed unsafe class ScaledTarget : IDisposable
+{
+    private const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            // Each corner tap falls between four texels, so four taps read a 3x3 neighbourhood.
+            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
+            float lm = luma(m);
+            float lnw = luma(nw);
+            float lne = luma(ne);
+            float lsw = luma(sw);
+            float lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _texel;
+    private RenderTexture2D _target;
+
+    public ScaledTarget()
+    {
+        _shader = RL.LoadShaderFromMemory(null, SmoothFragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The edge-smoothing shader did not compile.");
+        _texel = RL.GetShaderLocation(_shader, "texel");
+    }
+
+    public int Width => _target.Texture.Width;
+
+    public int Height => _target.Texture.Height;
+
+    /// <summary>Makes the target the given size (at least 1x1), keeping it when it already is.</summary>
+    public void Fit(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target.Id != 0 && Width == width && Height == height) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+    }
+
+    public void Begin() => RL.BeginTextureMode(_target);
+
+    public static void End() => RL.EndTextureMode();
+
+    /// <summary>Lays the target over the whole window through the smoothing pass.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        var texel = new Vector2(1f / Width, 1f / Height);
+        RL.SetShaderValue(_shader, _texel, &texel, ShaderUniformDataType.Vec2);
+        RL.BeginShaderMode(_shader);
+        // Render targets are stored bottom row first: a negative source height turns them upright.
+        RL.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, Width, -Height), new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        RL.UnloadShader(_shader);
+    }
+}
