@@ -73,8 +73,7 @@ public abstract class Tween
         Relative = false;
         Captured = false;
         Target = target;
-        _update = default;
-        _complete = default;
+        // Callbacks need no reset: a tween only goes back to its pool through ReleaseReferences.
         IsRunning = true;
     }
 
