@@ -10,19 +10,31 @@ public sealed class RenderScaleTests
         var scale = new RenderScale(Budget);
         Assert.Equal(1f, scale.Scale);
 
-        Feed(scale, 16.0, seconds: 1);
+        // A frame whose cost is mostly filling pixels: 20 ms at full resolution.
+        Feed(scale, s => 2.0 + 18.0 * s * s, seconds: 1);
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
-        // The second after a change settles; the next slow one steps again.
-        Feed(scale, 16.0, seconds: 1);
-        Assert.Equal(RenderScale.Levels[1], scale.Scale);
-        Feed(scale, 16.0, seconds: 1);
+        // The second after a change settles; the next, still slow, steps again.
+        Feed(scale, s => 2.0 + 18.0 * s * s, seconds: 2);
         Assert.Equal(RenderScale.Levels[2], scale.Scale);
 
         // Frames that would fit a finer level with room to spare bring it back, but only after a few seconds of them.
-        Feed(scale, 4.0, seconds: 3);
+        Feed(scale, _ => 4.0, seconds: 3);
         Assert.Equal(RenderScale.Levels[2], scale.Scale);
-        Feed(scale, 4.0, seconds: 1);
+        Feed(scale, _ => 4.0, seconds: 1);
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
+    }
+
+    [Fact]
+    public void AStepDownThatBuysNothingIsTakenBackAndTheScaleHolds()
+    {
+        var scale = new RenderScale(Budget);
+        // Slow whatever the resolution: the time goes elsewhere than filling pixels.
+        Feed(scale, _ => 18.0, seconds: 1);
+        Assert.Equal(RenderScale.Levels[1], scale.Scale);
+        Feed(scale, _ => 18.0, seconds: 2);
+        Assert.Equal(1f, scale.Scale);
+        Feed(scale, _ => 18.0, seconds: 15);
+        Assert.Equal(1f, scale.Scale);
     }
 
     [Fact]
@@ -36,10 +48,10 @@ public sealed class RenderScaleTests
         }
         Assert.Equal(1f, scale.Scale);
 
-        Feed(scale, 16.0, seconds: 1);
+        Feed(scale, s => 1.0 + 16.0 * s * s, seconds: 1);
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
         // 9 ms a frame is neither slow nor roomy enough for the finer level: the scale holds.
-        Feed(scale, 9.0, seconds: 10);
+        Feed(scale, _ => 9.0, seconds: 10);
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
     }
 
@@ -47,14 +59,14 @@ public sealed class RenderScaleTests
     public void TheScaleNeverLeavesItsLevels()
     {
         var scale = new RenderScale(Budget);
-        Feed(scale, 100.0, seconds: 30);
+        Feed(scale, s => 100.0 * s * s, seconds: 30);
         Assert.Equal(RenderScale.Levels[^1], scale.Scale);
-        Feed(scale, 0.5, seconds: 60);
+        Feed(scale, _ => 0.5, seconds: 60);
         Assert.Equal(1f, scale.Scale);
     }
 
-    private static void Feed(RenderScale scale, double milliseconds, int seconds)
+    private static void Feed(RenderScale scale, Func<float, double> milliseconds, int seconds)
     {
-        for (var i = 0; i < seconds * 60; i++) scale.Report(milliseconds);
+        for (var i = 0; i < seconds * 60; i++) scale.Report(milliseconds(scale.Scale));
     }
 }

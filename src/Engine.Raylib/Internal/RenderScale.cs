@@ -14,12 +14,18 @@ internal sealed class RenderScale
     // A second of frames at 60 a second.
     private const int Window = 60;
     private const int UpAfterWindows = 3;
+
+    // Seconds a step down that bought nothing keeps the scale from stepping down again.
+    private const int HoldWindows = 20;
     private readonly double[] _recent = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count;
     private int _level;
     private int _roomyWindows;
     private int _settle;
+    private int _hold;
+    private double _slowBeforeStep;
+    private bool _checkStep;
 
     public RenderScale(double budgetMs) => BudgetMs = budgetMs;
 
@@ -59,11 +65,26 @@ internal sealed class RenderScale
         Array.Copy(_recent, _sorted, Window);
         Array.Sort(_sorted);
         var slow = _sorted[Window * 9 / 10];
-        if (slow > BudgetMs * 0.85 && _level < Levels.Length - 1)
+        if (_hold > 0) _hold--;
+        if (_checkStep)
+        {
+            _checkStep = false;
+            if (slow > _slowBeforeStep * 0.92)
+            {
+                _level--;
+                _hold = HoldWindows;
+                _roomyWindows = 0;
+                _settle = 1;
+                return true;
+            }
+        }
+        if (slow > BudgetMs * 0.85 && _level < Levels.Length - 1 && _hold == 0)
         {
             _level++;
             _roomyWindows = 0;
             _settle = 1;
+            _slowBeforeStep = slow;
+            _checkStep = true;
             return true;
         }
         // Room to go up: the slow frames would still fit at the finer level's cost.
