@@ -22,11 +22,17 @@ public static class AppMain
             output.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.StateFolder is { } state && StateFolder.Problem(state) is { } why)
+        {
+            error.WriteLine($"error: cannot use the state folder {state}: {why}");
+            return 2;
+        }
 
         // Every log line and every analytics event is printed as it happens; the event delivery
         // thread logs too, so lines from both threads go through one lock.
         output = TextWriter.Synchronized(output);
-        void PrintLine(LogLine line) => output.WriteLine(line.ToString());
+        error = TextWriter.Synchronized(error);
+        void PrintLine(LogLine line) => (line.Level == LogLevel.Info ? output : error).WriteLine(line.ToString());
         void PrintDesign(string text) => output.WriteLine("design-event: " + text);
         void PrintToken(string token) => output.WriteLine("attribution-event: " + token);
         void PrintAttribution(VexlorAdjustAttribution record) => output.WriteLine("attribution-changed: " + System.Text.Json.JsonSerializer.Serialize(record));
@@ -56,6 +62,7 @@ public static class AppMain
             VexlorAnalyticsManager.Sink.DesignEvent -= PrintDesign;
             Log.RemoveSink(PrintLine);
             output.Flush();
+            error.Flush();
         }
     }
 }

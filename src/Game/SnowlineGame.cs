@@ -10,15 +10,17 @@ public static class SnowlineGame
 
     /// <summary>
     /// Reads and checks the level list (each bad entry is logged as an error and left out) and
-    /// registers the main scene. Throws <see cref="LevelCatalogException"/> when no level is left.
+    /// registers the main scene. Throws <see cref="LevelCatalogException"/>, naming every reason,
+    /// when no level is left.
     /// </summary>
     public static LevelCatalog Register(Runtime runtime, GameOptions options)
     {
         var path = options.LevelsFile ?? LevelCatalog.DefaultPath;
         var catalog = LevelCatalog.Load(path, SceneTemplates.ObstacleNames);
-        foreach (var error in catalog.Errors) Log.Error(error);
+        // A refusal carries every reason itself, so each is told once.
         var refusal = catalog.RefusalMessage();
         if (refusal is not null) throw new LevelCatalogException(refusal);
+        foreach (var error in catalog.Errors) Log.Error(error);
         Vexlor.VexlorInitializeSettings.Install();
         var scene = new MainScene(catalog);
         runtime.Scenes.Register(MainSceneIndex, MainScene.SceneName, scene.Build);

@@ -36,17 +36,20 @@ public class HeadlessRunTests
         Assert.Contains("info: Fire!", lines);
         Assert.Contains("info: stopFire", lines);
         // The shipped string-key resource holds placeholder app secrets, which start-up reports.
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l != "error: 必填项没有手动修改!!【测试期间可忽略】");
+        Assert.All(error.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries), l => Assert.Equal("error: 必填项没有手动修改!!【测试期间可忽略】", l));
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void AMissingLevelFileStopsCleanlyWithAReason()
+    public void AMissingLevelFileStopsCleanlyWithItsReasonToldOnceOnStandardError()
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var code = AppMain.Run(["--headless", "--autoplay", "--levels", "1", "--levels-file", "/nonexistent/levels.json"], output, error);
-        Assert.NotEqual(0, code);
-        Assert.Contains("/nonexistent/levels.json", error.ToString() + output);
+        Assert.Equal(2, code);
+        var reason = Assert.Single(error.ToString().Split('\n'), l => l.Contains("cannot read the level file", StringComparison.Ordinal));
+        Assert.Contains("/nonexistent/levels.json", reason);
+        Assert.DoesNotContain("/nonexistent/levels.json", output.ToString());
     }
 
     [Theory]
@@ -54,14 +57,48 @@ public class HeadlessRunTests
     [InlineData("--headless --autoplay --levels 1 --prefs ''")]
     [InlineData("--headless --frames x")]
     [InlineData("--headless --nonsense")]
+    [InlineData("--headless --frames 5 --state FILE")]
+    [InlineData("--headless --frames 5 --state FILE/state")]
     public void AUserErrorGoesToStandardErrorWithExitCodeTwo(string line)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = AppMain.Run(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray(), output, error);
-        Assert.Equal(2, code);
-        Assert.StartsWith("error: ", error.ToString());
-        Assert.Equal("", output.ToString());
+        var file = Path.GetTempFileName();
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            var code = AppMain.Run(line.Split(' ').Select(a => a == "''" ? "" : a.Replace("FILE", file)).ToArray(), output, error);
+            Assert.Equal(2, code);
+            Assert.StartsWith("error: ", error.ToString());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void WarningsAndErrorsGoToStandardErrorAndInformationToStandardOutputEachOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("snowline-run-");
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            // A folder where the preferences file should be: refused, and the run plays on in memory.
+            var code = AppMain.Run(["--headless", "--frames", "5", "--prefs", folder.FullName], output, error);
+
+            Assert.Equal(0, code);
+            var refusal = Assert.Single(error.ToString().Split('\n'), l => l.Contains(folder.FullName, StringComparison.Ordinal));
+            Assert.StartsWith($"error: Preferences file {folder.FullName} is not a regular file", refusal);
+            Assert.DoesNotContain(folder.FullName, output.ToString());
+            Assert.Contains("design-event: ", output.ToString());
+            Assert.DoesNotContain("design-event: ", error.ToString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

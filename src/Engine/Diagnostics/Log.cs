@@ -96,7 +96,11 @@ public static class Log
         lock (Gate) Sinks.Remove(sink);
     }
 
-    /// <summary>Appends lines to a file from now on; a folder that cannot be made is reported and skipped.</summary>
+    /// <summary>
+    /// Appends lines to a file from now on. Only a regular file is opened (or a new one made): a
+    /// FIFO would block the start until a reader came, and a device is not a log. Anything else,
+    /// or a folder that cannot be made, is told in one warning and the run goes on without a file.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -108,6 +112,13 @@ public static class Log
             {
                 var folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                var kind = FileKind.Of(path);
+                if (kind is not (PathKind.Missing or PathKind.Regular))
+                {
+                    Console.Error.WriteLine($"warning: no log file this run: {path} is not a regular file (it is {FileKind.Describe(path)})");
+                    _filePath = null;
+                    return;
+                }
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 _fileBytes = stream.Length;
                 _file = new StreamWriter(stream, FileEncoding) { AutoFlush = true };

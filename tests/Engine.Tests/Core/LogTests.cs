@@ -29,6 +29,39 @@ public sealed class LogTests : IDisposable
         Assert.Equal(int.Parse(older.Split(' ')[2]) + 1, int.Parse(first.Split(' ')[2]));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task ALogPathThatIsNotARegularFileIsLeftAloneAndTheRunGoesOnWithoutAFile(string kind)
+    {
+        var path = Path.Combine(_folder.FullName, "snowline.log");
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        else Directory.CreateDirectory(path);
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            // Opening the FIFO for writing would wait for a reader: bound it, and be that reader if so.
+            var open = Task.Run(() => Log.OpenFile(path));
+            if (await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) != open)
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.Read)) { }
+                Assert.Fail("the FIFO was waited on");
+            }
+            Log.Info("goes nowhere but the console");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"warning: no log file this run: {path} is not a regular file", line);
+        Assert.NotEqual(PathKind.Regular, FileKind.Of(path));
+        Assert.Equal([path], _folder.GetFileSystemInfos().Select(f => f.FullName));
+    }
+
     [Fact]
     public void AFileThatIsAlreadyFullIsTurnedOverBeforeItGrows()
     {
