@@ -13,6 +13,9 @@ internal static class KeysCommand
 {
     public const string Name = "keys";
 
+    /// <summary>Largest key file read: a file of string keys is small, so anything bigger is not one.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public const string Usage = "usage: Snowline keys write FROM.json [--build] [--data DIR]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -38,7 +41,7 @@ internal static class KeysCommand
             }
         }
 
-        void Print(LogLine line) => output.WriteLine(line.ToString());
+        void Print(LogLine line) => (line.Level == LogLevel.Info ? output : error).WriteLine(line.ToString());
         Log.AddSink(Print);
         try
         {
@@ -74,15 +77,8 @@ internal static class KeysCommand
 
     private static string? Read(string from, StringKeyManger manager, Dictionary<string, string> dic)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(from);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot read it: {e.Message}";
-        }
+        var text = RegularFile.ReadText(from, MaxFileBytes, out var problem);
+        if (text is null) return $"cannot read it: {problem}";
         try
         {
             using var doc = JsonDocument.Parse(text);

@@ -86,4 +86,40 @@ public sealed class PublisherRunTests : IDisposable
         }
         Assert.False(Directory.Exists(Path.Combine(_temp, "other", "Resources", "VexLorJSON")) && File.Exists(Path.Combine(_temp, "other", "Resources", "VexLorJSON", "StringKey_Android.json")));
     }
+
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("folder", "not a regular file")]
+    [InlineData("too big", "larger than 1 MB")]
+    public async Task TheKeysCommandReadsOnlyASmallRegularFile(string kind, string reason)
+    {
+        var from = Path.Combine(_temp, "keys.json");
+        switch (kind)
+        {
+            case "fifo":
+                System.Diagnostics.Process.Start("mkfifo", from).WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(from);
+                break;
+            case "too big":
+                File.WriteAllText(from, "{\"a\":\"" + new string('x', 1024 * 1024) + "\"}");
+                break;
+        }
+        var output = new StringWriter();
+        var error = new StringWriter();
+        // A read of the FIFO would wait for a writer: bound it, and be that writer if so.
+        var run = Task.Run(() => AppMain.Run(["keys", "write", from, "--data", Path.Combine(_temp, "data")], output, error));
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) != run)
+        {
+            using (new FileStream(from, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("the FIFO was waited on");
+        }
+
+        Assert.Equal(2, await run);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: {from}: cannot read it: ", line);
+        Assert.Contains(reason, line);
+        Assert.False(File.Exists(Path.Combine(_temp, "data", "Resources", "VexLorJSON", "StringKey_Android.json")));
+    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Snowline.Engine;
 
@@ -48,22 +47,8 @@ public sealed class LevelCatalog
     /// <summary>Reads and checks a level file; obstacles must name one of the known templates.</summary>
     public static LevelCatalog Load(string path, IReadOnlyCollection<string> templateNames)
     {
-        string text;
-        try
-        {
-            // A device or a FIFO would be read (or waited on) without end: only a regular file will do.
-            var kind = FileKind.Of(path);
-            if (kind is PathKind.Directory or PathKind.Other)
-                return Failed(path, $"{path}: cannot read the level file (it is {FileKind.Describe(path)}, not a regular file)");
-            text = ReadBounded(path, out var tooBig);
-            if (tooBig)
-                return Failed(path, $"{path}: cannot read the level file (it is larger than {MaxFileBytes / (1024 * 1024)} MB)");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Failed(path, $"{path}: cannot read the level file ({e.Message})");
-        }
-        return Parse(text, path, templateNames);
+        var text = RegularFile.ReadText(path, MaxFileBytes, out var problem);
+        return text is null ? Failed(path, $"{path}: cannot read the level file ({problem})") : Parse(text, path, templateNames);
     }
 
     private static LevelCatalog Failed(string path, string error)
@@ -71,29 +56,6 @@ public sealed class LevelCatalog
         var failed = new LevelCatalog(path);
         failed._errors.Add(error);
         return failed;
-    }
-
-    // Reads at most one byte past the limit, so a file that grows while it is read is still caught.
-    private static string ReadBounded(string path, out bool tooBig)
-    {
-        using var stream = File.OpenRead(path);
-        var buffer = new byte[(int)Math.Min(MaxFileBytes + 1L, Math.Max(stream.Length + 1, 4096))];
-        var filled = 0;
-        while (true)
-        {
-            if (filled == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes) break;
-                Array.Resize(ref buffer, (int)Math.Min(MaxFileBytes + 1L, buffer.Length * 2L));
-            }
-            var read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0) break;
-            filled += read;
-        }
-        tooBig = filled > MaxFileBytes;
-        if (tooBig) return "";
-        using var reader = new StreamReader(new MemoryStream(buffer, 0, filled), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Checks level file text; <paramref name="path"/> names the file in the error lines.</summary>
