@@ -23,6 +23,7 @@ public sealed class VexlorDelivery
     private const string OutboxName = "events-outbox.jsonl";
     private const string RefusedName = "events-refused.jsonl";
     private const string InstallIdName = "install-id";
+    private const int InstallIdMaxBytes = 4096;
 
     private static readonly TimeSpan ExitRetryDelay = TimeSpan.FromMilliseconds(200);
 
@@ -75,7 +76,7 @@ public sealed class VexlorDelivery
             }
         }
 
-        if (outboxFile is not null || _collector is not null)
+        if (_outbox.FilePath is not null || _collector is not null)
         {
             _thread = new Thread(Run) { IsBackground = true, Name = "vexlor-delivery" };
             _thread.Start();
@@ -337,6 +338,8 @@ public sealed class VexlorDelivery
             var refusedFile = Path.Combine(Path.GetDirectoryName(_outbox.FilePath)!, RefusedName);
             try
             {
+                if (FileKind.Of(refusedFile) is not (PathKind.Missing or PathKind.Regular))
+                    throw new IOException($"it is {FileKind.Describe(refusedFile)}, not a regular file");
                 File.AppendAllLines(refusedFile, batch.ConvertAll(e => e.Line));
                 where = "set aside in " + refusedFile;
             }
@@ -396,15 +399,24 @@ public sealed class VexlorDelivery
         var file = Path.Combine(folder, InstallIdName);
         try
         {
-            if (File.Exists(file))
+            var kind = FileKind.Of(file);
+            if (kind is not (PathKind.Missing or PathKind.Regular))
             {
-                var kept = File.ReadAllText(file).Trim();
-                if (Guid.TryParseExact(kept, "N", out _)) return kept;
+                Log.Error($"the install id {file} is not a regular file (it is {FileKind.Describe(file)}); it is left alone and this run uses a new id");
+                return Guid.NewGuid().ToString("N");
+            }
+            if (kind == PathKind.Regular)
+            {
+                var kept = RegularFile.ReadText(file, InstallIdMaxBytes, out _)?.Trim();
+                if (kept is not null && Guid.TryParseExact(kept, "N", out _)) return kept;
                 Log.Warning($"install id in {file} is not readable; a new one is made");
             }
             var made = Guid.NewGuid().ToString("N");
             var temporary = file + ".tmp";
-            File.WriteAllText(temporary, made + "\n");
+            // Made anew, so whatever stands at that name is never opened.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+                stream.Write(Encoding.UTF8.GetBytes(made + "\n"));
             File.Move(temporary, file, overwrite: true);
             return made;
         }

@@ -96,6 +96,39 @@ public sealed class DeliveryTests : IDisposable
         Assert.Equal(6, collector.Ids.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("events-outbox.jsonl", "the event outbox")]
+    [InlineData("install-id", "the install id")]
+    [InlineData("events-outbox.jsonl.tmp", null)]
+    [InlineData("install-id.tmp", null)]
+    public async Task AFifoInTheStateFolderIsNeverWaitedOnAndNothingAcceptedIsLost(string name, string? told)
+    {
+        Directory.CreateDirectory(_state);
+        var fifo = Path.Combine(_state, name);
+        System.Diagnostics.Process.Start("mkfifo", fifo).WaitForExit();
+        // A start or a write that opened the FIFO would wait for its other end: bound it, and be that end if so.
+        var run = Task.Run(() =>
+        {
+            var delivery = Open(Settings(null));
+            for (var i = 0; i < 3; i++) delivery.EnqueueDesign("kept" + i);
+            Assert.True(delivery.WaitUntilSettled(Bound));
+            var lines = delivery.OutboxLines();
+            delivery.Shutdown(TimeSpan.FromSeconds(1));
+            return lines;
+        });
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) != run)
+        {
+            using (new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite)) { }
+            Assert.Fail($"the FIFO {name} was waited on");
+        }
+
+        Assert.Equal(3, (await run).Count);
+        Assert.NotEqual(PathKind.Regular, FileKind.Of(fifo));
+        var errors = Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        if (told is null) Assert.Empty(errors);
+        else Assert.StartsWith($"{told} {fifo} is not a regular file", Assert.Single(errors));
+    }
+
     [Fact]
     public void ACutLastLineIsSkippedAndTheRestIsKept()
     {

@@ -21,8 +21,14 @@ internal sealed class VexlorOutbox
 
     public VexlorOutbox(string? file, long capBytes)
     {
-        _file = file;
         _capBytes = capBytes;
+        // Opening a FIFO would block until a reader came; only a regular file is the outbox.
+        if (file is not null && FileKind.Of(file) is not (PathKind.Missing or PathKind.Regular))
+        {
+            Log.Error($"the event outbox {file} is not a regular file (it is {FileKind.Describe(file)}); it is left alone and events are kept in memory for this run");
+            file = null;
+        }
+        _file = file;
         if (file is not null) Load(file);
     }
 
@@ -103,7 +109,9 @@ internal sealed class VexlorOutbox
         var temporary = _file + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            // Made anew, so whatever stands at that name is never opened.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
             {
                 var text = new StringBuilder();
                 foreach (var (_, line) in _lines) text.Append(line).Append('\n');
