@@ -33,7 +33,20 @@ public static class WindowHost
         {
             var last = pacer.Now;
             var frame = 0;
-            var screenshotSaved = false;
+            var screenshotTold = false;
+            // The file asked for on the command line fails the run when it cannot be saved; F12's only warns.
+            void TellCapture(string wanted)
+            {
+                var requested = wanted == options.ScreenshotFile;
+                screenshotTold |= requested;
+                if (renderer.LastCapture is not null) Log.Info($"Screenshot saved: {renderer.LastCapture}");
+                else if (!requested) Log.Warning($"Screenshot could not be saved: {wanted}");
+                else
+                {
+                    Log.Error($"Screenshot could not be saved: {wanted}");
+                    exitCode = 1;
+                }
+            }
             while (!RL.WindowShouldClose())
             {
                 pacer.BeginFrame();
@@ -59,24 +72,19 @@ public static class WindowHost
                 pacer.EndFrame(fps);
                 if (inUse) renderer.ReportFrameWork(pacer.WorkMilliseconds, 1000.0 / Math.Max(1, runtime.Clock.TargetFrameRate));
 
-                if (wanted is not null && renderer.CaptureFile is null)
-                {
-                    if (renderer.LastCapture is not null) Log.Info($"Screenshot saved: {renderer.LastCapture}");
-                    else Log.Warning($"Screenshot could not be saved: {wanted}");
-                    if (wanted == options.ScreenshotFile)
-                    {
-                        screenshotSaved = renderer.LastCapture is not null;
-                        if (!screenshotSaved) exitCode = 1;
-                    }
-                }
+                if (wanted is not null && renderer.CaptureFile is null) TellCapture(wanted);
                 if (options.Frames > 0 && frame >= options.Frames) break;
                 if (runtime.QuitRequested) break;
                 if (options.StopWhen?.Invoke() == true) break;
             }
-            if (options.ScreenshotFile is not null && !screenshotSaved && exitCode == 0 && options.Frames > 0)
+            // A run ended another way (levels played, quit, window closed) still saves its last
+            // frame: the scene as it stands is drawn once more into the file.
+            if (options.ScreenshotFile is not null && !screenshotTold)
             {
-                Log.Error($"The run ended after {frame} frames, before frame {options.Frames}; no screenshot was saved to {options.ScreenshotFile}.");
-                exitCode = 1;
+                renderer.CaptureFile = options.ScreenshotFile;
+                renderer.Draw(runtime);
+                renderer.CaptureFile = null;
+                TellCapture(options.ScreenshotFile);
             }
         }
         finally

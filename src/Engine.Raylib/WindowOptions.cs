@@ -12,7 +12,7 @@ public sealed class WindowOptions
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }
 
-    /// <summary>A PNG file the last of <see cref="Frames"/> frames is saved to before the host exits (used only when Frames &gt; 0).</summary>
+    /// <summary>A PNG file the last frame is saved to before the host exits, however the run ends (frames, a stop, a quit, the window closed).</summary>
     public string? ScreenshotFile { get; set; }
 
     /// <summary>Ask for 4x multisampling (the window is opened without it when that fails).</summary>

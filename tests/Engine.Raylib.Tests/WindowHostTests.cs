@@ -77,6 +77,40 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         }
     }
 
+    [Theory]
+    [InlineData("stop", 0)]
+    [InlineData("stop", 50)]
+    [InlineData("quit", 0)]
+    [InlineData("frames", 3)]
+    public void TheRequestedScreenshotIsSavedHoweverTheRunEnds(string end, int frameLimit)
+    {
+        if (!HasScreen()) return;
+        var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () => AddCamera(false));
+        runtime.Start(0);
+        var frames = 0;
+        var options = new WindowOptions { Width = 200, Height = 150, Frames = frameLimit, ScreenshotFile = file, Multisample = false };
+        options.BeforeFrame = r =>
+        {
+            if (++frames == 3 && end == "quit") r.RequestQuit();
+        };
+        if (end == "stop") options.StopWhen = () => frames >= 3;
+        Log.ClearRecent();
+        var code = WindowHost.Run(runtime, options);
+        try
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(3, frames);
+            Assert.Equal((200, 150), (Screenshot.Load(file).Width, Screenshot.Load(file).Height));
+            Assert.Equal(1, Log.Count($"Screenshot saved: {file}"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void DemoSceneRunsAndDraws()
     {

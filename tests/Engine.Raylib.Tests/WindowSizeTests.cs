@@ -42,19 +42,28 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
     }
 
     [Fact]
-    public void ARunThatStopsBeforeTheScreenshotFrameSaysSoAndFails()
+    public void AScreenshotThatCannotBeSavedWhenTheRunStopsSaysSoAndFails()
     {
         if (!_screen.Ready(_output)) return;
-        var file = Path.Combine(Path.GetTempPath(), "snowline-early-" + Guid.NewGuid().ToString("N") + ".png");
+        var blocker = Path.Combine(Path.GetTempPath(), "snowline-early-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        var file = Path.Combine(blocker, "shot.png");
         var runtime = new Runtime();
         runtime.Scenes.Register(0, "Main", () => { });
         runtime.Start(0);
         Log.ClearRecent();
         var frames = 0;
-        var code = WindowHost.Run(runtime, new WindowOptions { Width = 200, Height = 150, Frames = 50, ScreenshotFile = file, Multisample = false, BeforeFrame = _ => frames++, StopWhen = () => frames >= 3 });
+        try
+        {
+            var code = WindowHost.Run(runtime, new WindowOptions { Width = 200, Height = 150, Frames = 50, ScreenshotFile = file, Multisample = false, BeforeFrame = _ => frames++, StopWhen = () => frames >= 3 });
 
-        Assert.Equal(1, code);
-        Assert.False(File.Exists(file));
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text == $"The run ended after 3 frames, before frame 50; no screenshot was saved to {file}.");
+            Assert.Equal(1, code);
+            Assert.Equal(3, frames);
+            Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Text == $"Screenshot could not be saved: {file}");
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
     }
 }
