@@ -6,30 +6,31 @@ namespace Vexlor;
 /// <summary>
 /// The publisher's fixed settings. Links and the attribution app secret are settings of the
 /// build, read from the string-key resource when the class is first used; a secret left out
-/// keeps the placeholder value, which the attribution start-up reports.
+/// keeps the placeholder value, which the attribution start-up reports. Only that reading sets
+/// them, so no other code can change what the build said.
 /// </summary>
 public sealed class ConstStringKey
 {
     /// <summary>What an app-secret setting holds until the build fills it in.</summary>
     public const long Placeholder = 0;
 
-    public static ConstStringKey Instance = new();
+    public static ConstStringKey Instance { get; } = new();
 
-    public static string MOREGAME_URL = "";
+    public static string MOREGAME_URL { get; private set; } = "";
 
-    public static string VEXLOR_PRIVACY = "";
+    public static string VEXLOR_PRIVACY { get; private set; } = "";
 
-    public static bool CallAdjustAtStart;
+    public static bool CallAdjustAtStart { get; }
 
-    public static long ADJUST_APP_SECRET = Placeholder;
+    public static long ADJUST_APP_SECRET { get; private set; } = Placeholder;
 
-    public static long ADJUST_APP_INFO1 = Placeholder;
+    public static long ADJUST_APP_INFO1 { get; private set; } = Placeholder;
 
-    public static long ADJUST_APP_INFO2 = Placeholder;
+    public static long ADJUST_APP_INFO2 { get; private set; } = Placeholder;
 
-    public static long ADJUST_APP_INFO3 = Placeholder;
+    public static long ADJUST_APP_INFO3 { get; private set; } = Placeholder;
 
-    public static long ADJUST_APP_INFO4 = Placeholder;
+    public static long ADJUST_APP_INFO4 { get; private set; } = Placeholder;
 
     static ConstStringKey() => Reload();
 

@@ -17,9 +17,9 @@ public static class LogTool
         silver = 7,
     }
 
-    public static bool logFlg;
+    public static bool logFlg { get; private set; }
 
-    public static string[] m_colorS =
+    public static IReadOnlyList<string> m_colorS { get; } =
     [
         "{0}",
         "<color=#ff0000>{0}</color>",

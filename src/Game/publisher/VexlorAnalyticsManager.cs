@@ -15,9 +15,10 @@ public sealed class VexlorAnalyticsManager : Component
     // A fresh game (each headless test starts one) must not inherit the previous game's facade.
     private static Runtime? s_owner;
 
-    public static bool updateEventToGA;
+    public static bool updateEventToGA { get; }
 
-    public static VexlorLogType _logType = VexlorLogType.GA;
+    /// <summary>The channels design events go to; nothing in the game changes it (tests do).</summary>
+    public static VexlorLogType _logType { get; internal set; } = VexlorLogType.GA;
 
     private VexlorAnalyticsClient? _analytics;
     private VexlorAttributionClient? _attribution;
