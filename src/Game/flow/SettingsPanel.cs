@@ -50,8 +50,9 @@ public sealed class SettingsPanel : Component, IFrameStep
             // The lowest step clicked again turns the volume right down.
             VolumeSteps[i].OnClick = () => GameSettings.SoundVolume = level == 10 && GameSettings.SoundVolume == 10 ? 0 : level;
         }
+        // The panel is built hidden, so its labels are looked up among inactive objects too.
         foreach (var toggle in new[] { SoundToggle, FullscreenToggle, FrameRateToggle })
-            _toggles.Add((toggle.GetComponent<UiImage>(), toggle.SceneObject.GetComponentInChildren<UiText>()));
+            _toggles.Add((toggle.GetComponent<UiImage>(), toggle.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)));
         foreach (var step in VolumeSteps) _steps.Add(step.GetComponent<UiImage>());
         Show();
     }

@@ -237,6 +237,39 @@ public class PauseTests
     }
 
     [Theory]
+    [InlineData(nameof(SettingsPanel.SoundToggle), "On", "Off")]
+    [InlineData(nameof(SettingsPanel.FullscreenToggle), "Off", "On")]
+    [InlineData(nameof(SettingsPanel.FrameRateToggle), "Off", "On")]
+    public void AToggleSaysWhatItsSettingHoldsAfterAClickAndWhenThePanelOpensAgain(string name, string before, string after)
+    {
+        using var game = MainSceneFixture.Start();
+        game.Runtime.Window = new FakeWindow();
+        game.Host.Step(5);
+        Key(game, Snowline.Engine.Key.Escape);
+        TapButton(game, Pause.SettingsButton);
+        game.Host.Step(FadeFrames);
+        var panel = Pause.SettingsPanel.SceneObject.GetComponent<SettingsPanel>()!;
+        var toggle = name switch
+        {
+            nameof(SettingsPanel.SoundToggle) => panel.SoundToggle,
+            nameof(SettingsPanel.FullscreenToggle) => panel.FullscreenToggle,
+            _ => panel.FrameRateToggle,
+        };
+        var label = toggle.SceneObject.GetComponentInChildren<UiText>()!;
+        Assert.Equal(before, label.Text);
+
+        TapButton(game, toggle);
+        Assert.Equal(after, label.Text);
+
+        Key(game, Snowline.Engine.Key.Escape);
+        TapButton(game, Pause.SettingsButton);
+        game.Host.Step(FadeFrames);
+        Assert.Equal(after, label.Text);
+        TapButton(game, toggle);
+        Assert.Equal(before, label.Text);
+    }
+
+    [Theory]
     [InlineData(80, 70, 90)]
     [InlineData(85, 80, 90)]
     [InlineData(0, 0, 10)]
