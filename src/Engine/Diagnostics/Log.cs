@@ -157,7 +157,7 @@ public static class Log
         {
             if (Recent.Count == RecentCapacity) Recent.RemoveAt(0);
             Recent.Add(line);
-            if (EchoToConsole) Console.Out.WriteLine(line.ToString());
+            if (EchoToConsole) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line.ToString());
             if (_file is not null) WriteToFile(line);
             Action<LogLine>? failed = null;
             Exception? failure = null;

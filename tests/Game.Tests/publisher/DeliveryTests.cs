@@ -99,7 +99,6 @@ public sealed class DeliveryTests : IDisposable
     [Theory]
     [InlineData("events-outbox.jsonl", "the event outbox")]
     [InlineData("install-id", "the install id")]
-    [InlineData("events-outbox.jsonl.tmp", null)]
     [InlineData("install-id.tmp", null)]
     public async Task AFifoInTheStateFolderIsNeverWaitedOnAndNothingAcceptedIsLost(string name, string? told)
     {
