@@ -6,7 +6,8 @@ namespace Snowline.Game;
 
 /// <summary>
 /// A thin bar at the top during the run: how far the chain has come toward the finish line, beside
-/// the level number. It fades in when the run starts and out once the chain has crossed the line.
+/// the level number. It fades in when the run starts and out once the chain has crossed the line,
+/// and steps aside while the pause panels are open.
 /// </summary>
 public sealed class ProgressBar : Component, IFrameStep
 {
@@ -20,6 +21,9 @@ public sealed class ProgressBar : Component, IFrameStep
     public UiImage Fill = null!;
 
     public UiText LevelText = null!;
+
+    /// <summary>The pause panels, which the bar leaves the top of the screen to.</summary>
+    public PauseController? Pause;
 
     /// <summary>The Fill's width when the finish is reached.</summary>
     public float FullWidth;
@@ -70,7 +74,7 @@ public sealed class ProgressBar : Component, IFrameStep
         if (_started && !map.running && Progress >= 0.97f) _finished = true;
 
         var step = Time.UnscaledDeltaTime / FadeSeconds;
-        var shown = _started && !_finished;
+        var shown = _started && !_finished && Pause is not { IsPaused: true };
         Group.Alpha = shown ? MathF.Min(1f, Group.Alpha + step) : MathF.Max(0f, Group.Alpha - step);
         var height = Fill.Size.Y;
         Fill.Size = new Vector2(height + (FullWidth - height) * Progress, height);

@@ -316,8 +316,9 @@ public sealed class MainScene
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
         var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
         nextPanel.AddComponent(new Vexlor.Impression { sort = "UI", position = "NextPanel" });
-        var wellDone = Card(nextPanel.Transform, "WellDoneCard", new Vector2(0.5f, 0.86f), new Vector2(620f, 150f), Color.FromHex("#ffffffe6"), 48f);
-        Text(wellDone.Transform, "WellDone", "Well done!", 92f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(600f, 120f));
+        // Above the next button, under the stand: the finale's wide view keeps the gate's banner and star at the top.
+        var wellDone = Card(nextPanel.Transform, "WellDoneCard", new Vector2(0.5f, 0.445f), new Vector2(540f, 96f), Color.FromHex("#fffffff8"), 48f);
+        Text(wellDone.Transform, "WellDone", "Well done!", 76f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(520f, 88f));
         var nextObject = new SceneObject("NextButton", nextPanel.Transform);
         nextObject.Transform.LocalPosition = Vector3.Zero;
         var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.17f) });

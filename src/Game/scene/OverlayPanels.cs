@@ -21,7 +21,7 @@ internal static class OverlayPanels
     {
         var root = new SceneObject("Overlay");
         root.AddComponent(new Canvas { Space = CanvasSpace.Screen, ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 20 });
-        BuildProgressBar(root.Transform);
+        var bar = BuildProgressBar(root.Transform);
 
         var pause = Panel(root.Transform, "PausePanel", new Vector2(520f, 560f), out var pauseGroup, out var pauseCard);
         MainScene.Text(pauseCard, "Title", "Paused", 68f, Look.Ink, new Vector2(0.5f, 0.87f), new Vector2(480f, 90f));
@@ -37,7 +37,7 @@ internal static class OverlayPanels
 
         pause.SetActive(false);
         settingsObject.SetActive(false);
-        return root.AddComponent(new PauseController
+        var controller = root.AddComponent(new PauseController
         {
             PausePanel = pauseGroup,
             SettingsPanel = settingsGroup,
@@ -49,23 +49,29 @@ internal static class OverlayPanels
             QuitButton = quit,
             BackButton = back,
         });
+        bar.Pause = controller;
+        return controller;
     }
 
-    private static void BuildProgressBar(Transform parent)
+    private static ProgressBar BuildProgressBar(Transform parent)
     {
-        const float track = 416f;
-        const float thickness = 18f;
+        const float track = 276f;
+        const float thickness = 16f;
         var obj = new SceneObject("Progress", parent);
         var group = obj.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false });
-        // Below the top edge, where the frame-rate label sits when it is shown.
-        var card = MainScene.Card(obj.Transform, "ProgressCard", new Vector2(0.5f, 0.905f), new Vector2(620f, 54f), Color.FromHex("#ffffffdc"), 27f).Transform;
-        var level = MainScene.Text(card, "ProgressLevel", "Level 1", 30f, Look.Ink, new Vector2(0f, 0.5f), new Vector2(150f, 44f));
+        // In the top left corner: the far end of the runway, where the finish gate stands for the
+        // whole run, is at the top in the middle, and the frame-rate label above it.
+        var cardObject = MainScene.Card(obj.Transform, "ProgressCard", new Vector2(0f, 1f), new Vector2(320f, 78f), Color.FromHex("#ffffffdc"), 24f);
+        cardObject.GetComponent<UiImage>()!.Pivot = new Vector2(0f, 1f);
+        var card = cardObject.Transform;
+        card.LocalPosition = new Vector3(18f, -16f, 0f);
+        var level = MainScene.Text(card, "ProgressLevel", "Level 1", 28f, Look.Ink, new Vector2(0f, 0.69f), new Vector2(276f, 36f));
         level.Pivot = new Vector2(0f, 0.5f);
         level.Align = TextAlign.Left;
-        level.Transform.LocalPosition = new Vector3(28f, 0f, 0f);
+        level.Transform.LocalPosition = new Vector3(22f, 0f, 0f);
         var trackObject = new SceneObject("ProgressTrack", card);
-        trackObject.Transform.LocalPosition = new Vector3(176f, 0f, 0f);
-        trackObject.AddComponent(new UiImage { Size = new Vector2(track, thickness), Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Color = Color.FromHex("#2b5d8c2e"), CornerRadius = thickness * 0.5f });
+        trackObject.Transform.LocalPosition = new Vector3(22f, 0f, 0f);
+        trackObject.AddComponent(new UiImage { Size = new Vector2(track, thickness), Anchor = new Vector2(0f, 0.29f), Pivot = new Vector2(0f, 0.5f), Color = Color.FromHex("#2b5d8c2e"), CornerRadius = thickness * 0.5f });
         var fill = new SceneObject("ProgressFill", trackObject.Transform).AddComponent(new UiImage
         {
             Size = new Vector2(thickness, thickness),
@@ -74,7 +80,7 @@ internal static class OverlayPanels
             Color = Look.Button,
             CornerRadius = thickness * 0.5f,
         });
-        obj.AddComponent(new ProgressBar { Group = group, Fill = fill, LevelText = level, FullWidth = track });
+        return obj.AddComponent(new ProgressBar { Group = group, Fill = fill, LevelText = level, FullWidth = track });
     }
 
     private static SettingsPanel BuildSettings(Transform card, out UiButton back)

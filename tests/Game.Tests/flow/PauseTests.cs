@@ -321,6 +321,28 @@ public class PauseTests
         Assert.False(bar.Shown);
     }
 
+    [Fact]
+    public void TheProgressBarStepsAsideWhileThePauseOrSettingsPanelIsOpen()
+    {
+        using var game = Running();
+        var bar = game.Runtime.RootObjects.Select(r => r.GetComponentInChildren<ProgressBar>()).First(b => b is not null)!;
+        Assert.True(bar.Shown);
+
+        Key(game, Snowline.Engine.Key.P);
+        game.Host.Step(FadeFrames);
+        Assert.False(bar.Shown);
+        TapButton(game, Pause.SettingsButton);
+        game.Host.Step(FadeFrames);
+        Assert.True(Pause.SettingsShown);
+        Assert.False(bar.Shown);
+
+        Key(game, Snowline.Engine.Key.Escape);
+        Key(game, Snowline.Engine.Key.Escape);
+        Assert.False(Pause.IsPaused);
+        game.Host.Step(FadeFrames);
+        Assert.True(bar.Shown);
+    }
+
     private sealed class FakeWindow : IHostWindow
     {
         public bool Fullscreen { get; set; }
