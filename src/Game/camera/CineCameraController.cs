@@ -9,13 +9,32 @@ public sealed class CineCameraController : Component
     /// <summary>The run's virtual camera.</summary>
     public VirtualCamera cineCamera = null!;
 
+    /// <summary>How far above a snowman's root the close-up camera stands.</summary>
+    public float closeUpHeight = 1.3f;
+
+    /// <summary>How far in front of a snowman the close-up camera stands.</summary>
+    public float closeUpDistance = 1.6f;
+
+    /// <summary>Scale both close-up offsets by the snowman's scale, so a small and a big one fill the picture alike.</summary>
+    public bool closeUpPerScale;
+
+    /// <summary>Field of view of the close-up, in degrees; 0 keeps the camera's own.</summary>
+    public float closeUpFieldOfView;
+
+    /// <summary>Field of view of the pull-back to the stand, in degrees; 0 keeps the camera's own.</summary>
+    public float wideFieldOfView;
+
     public static CineCameraController instance { get; private set; } = null!;
 
     private Transform? _target;
+    private Func<float> _getFieldOfView = null!;
+    private Action<float> _setFieldOfView = null!;
 
     protected override void OnCreate()
     {
         instance = this;
+        _getFieldOfView = static () => MainCamera.Main?.FieldOfView ?? 60f;
+        _setFieldOfView = static v => { if (MainCamera.Main is { } c) c.FieldOfView = v; };
     }
 
     /// <summary>Gives the main camera back to the virtual camera.</summary>
@@ -34,9 +53,11 @@ public sealed class CineCameraController : Component
         else
             Tweens.MoveX(cam, target.Position.X, 0.25f).SetEase(Ease.Linear);
         var p = target.Position;
-        Tweens.MoveY(cam, p.Y + 1.3f, 0.5f).SetEase(Ease.Linear);
-        Tweens.MoveZ(cam, p.Z - 1.6f, 0.5f).SetEase(Ease.Linear);
+        var k = closeUpPerScale ? target.LocalScale.X : 1f;
+        Tweens.MoveY(cam, p.Y + closeUpHeight * k, 0.5f).SetEase(Ease.Linear);
+        Tweens.MoveZ(cam, p.Z - closeUpDistance * k, 0.5f).SetEase(Ease.Linear);
         Tweens.Rotate(cam, new Vector3(10f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
+        TweenFieldOfView(closeUpFieldOfView);
         cineCamera.Enabled = false;
     }
 
@@ -50,6 +71,12 @@ public sealed class CineCameraController : Component
         Tweens.Rotate(cam, more ? new Vector3(35f, 0f, 0f) : new Vector3(20f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
         var end = more ? new Vector3(0f, p.Y + 6.5f, p.Z - 14.5f) : new Vector3(0f, p.Y + 3f, p.Z - 11f);
         Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static () => UIController.instance.ShowNext());
+        TweenFieldOfView(wideFieldOfView);
+    }
+
+    private void TweenFieldOfView(float degrees)
+    {
+        if (degrees > 0f && MainCamera.Main is not null) Tweens.To(_getFieldOfView, _setFieldOfView, degrees, 0.5f).SetEase(Ease.Linear);
     }
 
     private void CentreOnTarget()

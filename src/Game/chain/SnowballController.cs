@@ -16,6 +16,12 @@ public sealed class SnowballController : Component
     /// <summary>Share of its place in the row a snowman may fill at the stand; the rest is a gap to its neighbour.</summary>
     public const float StandFill = 0.85f;
 
+    /// <summary>An arm's length at the stand, as a share of its length on the run.</summary>
+    public const float StandArmReach = 0.42f;
+
+    /// <summary>How far an arm is raised at the stand, in degrees.</summary>
+    public const float StandArmLift = 55f;
+
     /// <summary>The stand past the finish; only its world y and z are read.</summary>
     public Transform stand = null!;
 
@@ -105,6 +111,7 @@ public sealed class SnowballController : Component
             // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own.
             var fit = StandFit(i, n);
             if (t.LocalScale.X > fit) Tweens.Scale(t, fit, 0.3f).SetDelay(0.1f * i);
+            SnowballList[i].GetComponent<Snowman>()?.StandArms(StandArmReach, StandArmLift);
         }
         Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
     }

@@ -334,6 +334,29 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         return arm;
     }
 
+    /// <summary>
+    /// At the stand the snowmen stand closer than a broom is long: each arm is shortened to reach
+    /// and raised by lift degrees, so it waves above the neighbour's ball rather than through it.
+    /// </summary>
+    public void StandArms(float reach, float lift)
+    {
+        StandArm(leftHand, leftHandPosition.Transform, true, reach, lift);
+        StandArm(rightHand, rightHandPosition.Transform, false, reach, lift);
+    }
+
+    private void StandArm(SceneObject? arm, Transform anchor, bool rot, float reach, float lift)
+    {
+        if (arm is null) return;
+        var t = arm.Transform;
+        Tweens.Kill(t);
+        t.LocalPosition = Vector3.Zero;
+        var e = anchor.LocalEulerAngles;
+        Tweens.LocalRotate(t, new Vector3(e.X, rot ? 180f : e.Y, lift), 0.3f);
+        var grow = Tweens.Scale(t, reach, 0.3f);
+        if (rot) grow.OnComplete(static s => { if (s.leftHand is not null) s.SwagHand(s.leftHand.Transform); }, this);
+        else grow.OnComplete(static s => { if (s.rightHand is not null) s.SwagHand(s.rightHand.Transform); }, this);
+    }
+
     private void SwagHand(Transform trans)
     {
         var e = trans.EulerAngles;

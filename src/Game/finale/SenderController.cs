@@ -129,19 +129,29 @@ public sealed class SenderController : Component
         var eye1 = pool.Create(Common.QueueToLast(eyes), Transform, false, true);
         var eye2 = pool.Create(Common.QueueToLast(eyes), Transform, false, true);
         var nose = pool.Create(Common.QueueToLast(noses), Transform, false, true);
-        Launch(eye1, h);
-        Launch(eye2, h);
-        Launch(nose, h);
+        var size = sm.Transform.LossyScale.X;
+        Launch(eye1, h, size);
+        Launch(eye2, h, size);
+        Launch(nose, h, size);
         var p0 = positions[0];
         var p1 = positions[1];
         var p2 = positions[2];
-        Tweens.Move(eye1.Transform, new Vector3(p0.X, p0.Y, p0.Z - EyeLift), 0.4f).OnComplete(static sender => sender.FeatureLanded(), this);
-        Tweens.Move(eye2.Transform, new Vector3(p1.X, p1.Y, p1.Z - EyeLift), 0.4f).SetDelay(0.2f).OnComplete(static sender => sender.FeatureLanded(), this);
-        var a = Rand.Range(-45f, 45f);
-        var b = Rand.Range(-45f, 45f);
+        var e1 = new Vector3(p0.X, p0.Y, p0.Z - EyeLift);
+        var e2 = new Vector3(p1.X, p1.Y, p1.Z - EyeLift);
+        var n = new Vector3(p2.X, p2.Y, p2.Z - NoseLift);
+        var centre = h.Transform.Position;
+        eye1.Transform.Rotation = FacingOut(e1 - centre, 0f);
+        eye2.Transform.Rotation = FacingOut(e2 - centre, 0f);
+        Tweens.Move(eye1.Transform, e1, 0.4f).OnComplete(static sender => sender.FeatureLanded(), this);
+        Tweens.Move(eye2.Transform, e2, 0.4f).SetDelay(0.2f).OnComplete(static sender => sender.FeatureLanded(), this);
+        // The two tilts are still drawn, so the random sequence stays as it was, but a tilted
+        // carrot stuck out sideways or lay across an eye: the nose points straight out of the
+        // head at its spot, and only its turn about that line is random.
+        Rand.Range(-45f, 45f);
+        Rand.Range(-45f, 45f);
         var c = Rand.Range(0f, 360f);
-        nose.Transform.EulerAngles = new Vector3(a, b, c);
-        Tweens.Move(nose.Transform, new Vector3(p2.X, p2.Y, p2.Z - NoseLift), 0.4f).SetDelay(0.3f).OnComplete(static sender =>
+        nose.Transform.Rotation = FacingOut(n - centre, c);
+        Tweens.Move(nose.Transform, n, 0.4f).SetDelay(0.3f).OnComplete(static sender =>
         {
             sender.FeatureLanded();
             sender._decorating?.MakeUpOver(static s => s.MadeUp(), sender);
@@ -152,11 +162,34 @@ public sealed class SenderController : Component
         running = false;
     }
 
-    /// <summary>Starts a feature at the sender and hangs it on the head, keeping its world placement.</summary>
-    private void Launch(SceneObject feature, SceneObject head)
+    /// <summary>A rotation that turns a feature's forward axis (+z) along outward, then rolls it by roll degrees about it.</summary>
+    public static Quaternion FacingOut(Vector3 outward, float roll)
+    {
+        var n = outward.LengthSquared() > 1e-10f ? Vector3.Normalize(outward) : -Vector3.UnitZ;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        var dot = Vector3.Dot(Vector3.UnitZ, n);
+        Quaternion turn;
+        if (dot < -0.99999f) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        else
+        {
+            var axis = Vector3.Cross(Vector3.UnitZ, n);
+            turn = Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+        }
+        return Quaternion.Concatenate(spin, turn);
+    }
+
+    /// <summary>
+    /// Starts a feature at the sender and hangs it on the head, keeping its world placement. The
+    /// features are made for a snowman of scale 1 and grow or shrink with it, so a small head is
+    /// not covered by its eyes.
+    /// </summary>
+    private void Launch(SceneObject feature, SceneObject head, float snowmanScale)
     {
         feature.Transform.LocalPosition = Vector3.Zero;
         feature.SetActive(true);
-        feature.Transform.SetParent(head.Transform, keepWorld: true);
+        var h = head.Transform;
+        feature.Transform.SetParent(h, keepWorld: true);
+        var headScale = h.LossyScale.X;
+        if (headScale > 1e-5f) feature.Transform.LocalScale = new Vector3(snowmanScale / headScale);
     }
 }

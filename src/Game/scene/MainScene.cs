@@ -135,7 +135,18 @@ public sealed class MainScene
             Euler = new Vector3(30f, 0f, 0f),
             Damping = new Vector3(0.25f, 0.3f, 0.05f),
         });
-        new SceneObject("CameraDirector").AddComponent(new CineCameraController { cineCamera = virtualCamera });
+        // The close-up frames the head alone, at any snowman size, so the neighbours' heads stay
+        // out of it; the wide view's narrow angle keeps the edge snowmen round and still takes in
+        // both rows.
+        new SceneObject("CameraDirector").AddComponent(new CineCameraController
+        {
+            cineCamera = virtualCamera,
+            closeUpHeight = 1.38f,
+            closeUpDistance = 1.6f,
+            closeUpPerScale = true,
+            closeUpFieldOfView = 44f,
+            wideFieldOfView = 46f,
+        });
 
         var sound = new SceneObject("Sound");
         sound.AddComponent<SettingsController>();

@@ -24,10 +24,17 @@ public static class MapPreviewScene
 
     public static MapGenerator Build(int seed)
     {
+        // A perspective view from the near side made the near border look twice as wide as the
+        // far one, so the grid seemed pushed back on its floor; a straight-on projection keeps the
+        // borders even. The view centre sits a little above the grid's middle, under the title.
+        const float pitch = 58f;
+        var a = pitch * MathF.PI / 180f;
+        var forward = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
+        var up = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
         var camera = new SceneObject("MainCamera");
-        camera.Transform.LocalPosition = new Vector3(0f, 17.5f, -12f);
-        camera.Transform.LocalEulerAngles = new Vector3(58f, 0f, 0f);
-        camera.AddComponent(new MainCamera { FieldOfView = 50f, Background = Look.Sky, FogStart = 60f, FogEnd = 160f });
+        camera.Transform.LocalPosition = up * 0.6f - forward * 30f;
+        camera.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        camera.AddComponent(new MainCamera { Orthographic = true, OrthographicSize = 8.2f, Background = Look.Sky, FogStart = 60f, FogEnd = 160f });
 
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(55f, -30f, 0f);

@@ -128,8 +128,9 @@ public sealed class SceneTemplates
 
     private static void Nose(SceneObject root, float length)
     {
-        // The cone's tip points along -z, toward the camera that looks at the snowman.
-        Look.Part(root.Transform, "carrot", PrimitiveMesh.Cone, Look.Carrot, new Vector3(0f, 0f, -length * 0.4f), new Vector3(0.1f, length, 0.1f), euler: new Vector3(-90f, 0f, 0f));
+        // The cone's tip points along the root's forward axis, which the sender turns out of the
+        // head; its thick end sinks a little into the snow.
+        Look.Part(root.Transform, "carrot", PrimitiveMesh.Cone, Look.Carrot, new Vector3(0f, 0f, length * 0.4f), new Vector3(0.1f, length, 0.1f), euler: new Vector3(90f, 0f, 0f));
     }
 
     private static RunwayItem Segment(string name, float length, Action<Transform, float> dress)

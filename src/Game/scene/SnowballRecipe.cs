@@ -96,8 +96,8 @@ public static class SnowballRecipe
         // The panel is nearer the close-up camera than the head's middle, so it looks larger than
         // its size. At this scale the sweeps, 50 panel units out, look to reach some two thirds of
         // the head's radius, so a feature lands on the face rather than on the head's outline. It
-        // sits a little above the head's middle, since the camera looks down on it.
-        var panel = Look.Marker(snowball, "face", new Vector3(0f, 1.15f, -0.37f));
+        // sits above the head's middle, so the eyes come high on the face and the nose near its middle.
+        var panel = Look.Marker(snowball, "face", new Vector3(0f, 1.2f, -0.37f));
         panel.Transform.LocalScale = new Vector3(0.0037f);
         panel.AddComponent(new Canvas { Space = CanvasSpace.World, ReferenceResolution = new Vector2(190f, 150f), WorldUnitsPerUnit = 1f });
         panel.AddComponent(new CanvasGroup { Alpha = 0f });
@@ -105,7 +105,8 @@ public static class SnowballRecipe
         ring.AddComponent(new UiImage { Size = new Vector2(186f, 146f), Color = Color.FromHex("#ffffff55"), Round = true });
         var leftEye = FaceImage(panel.Transform, "leftEye", new Vector2(-20f, 6f), new Vector2(25f, 25f), Look.Coal);
         var rightEye = FaceImage(panel.Transform, "rightEye", new Vector2(20f, 6f), new Vector2(25f, 25f), Look.Coal);
-        var nose = FaceImage(panel.Transform, "nose", new Vector2(0f, -10f), new Vector2(21f, 21f), Look.Carrot);
+        // The eyes bob between y -10 and 10; the nose sweeps below that band, so it never covers one.
+        var nose = FaceImage(panel.Transform, "nose", new Vector2(0f, -36f), new Vector2(21f, 21f), Look.Carrot);
         var makeUp = panel.AddComponent(new MakeUpController { leftEye = leftEye, rightEye = rightEye, nose = nose, surface = head });
         panel.SetActive(false);
         return makeUp;

@@ -36,6 +36,28 @@ public class CameraTests
         Assert.True(scene.Virtual.Enabled);
     }
 
+    [Fact]
+    public void ATunedCloseUpFollowsTheSnowmansScaleAndNarrowsTheViewWhichTheWideViewOpensAgain()
+    {
+        var scene = ChainScene.Start();
+        var cine = scene.Cine;
+        cine.closeUpPerScale = true;
+        cine.closeUpFieldOfView = 40f;
+        cine.wideFieldOfView = 50f;
+        var small = new SceneObject("Small");
+        small.Transform.Position = new Vector3(1f, 0.3f, 40f);
+        small.Transform.LocalScale = new Vector3(0.5f);
+
+        cine.MoveToTarget(small.Transform);
+        scene.Host.StepSeconds(0.55f);
+        Near(new Vector3(1f, 0.3f + 0.65f, 39.2f), scene.Camera.Position);
+        Assert.Equal(40f, MainCamera.Main!.FieldOfView, 2);
+
+        cine.MoveBackToCenter(false);
+        scene.Host.StepSeconds(0.55f);
+        Assert.Equal(50f, MainCamera.Main!.FieldOfView, 2);
+    }
+
     [Theory]
     [InlineData(false, 7f, -1f, 20f)]
     [InlineData(true, 10.5f, -4.5f, 35f)]

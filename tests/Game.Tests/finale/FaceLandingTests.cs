@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snowline.Engine;
 using Snowline.Game.Tests.Chain;
 
 namespace Snowline.Game.Tests.Finale;
@@ -11,9 +12,12 @@ public class FaceLandingTests
     [InlineData(1.2f, 0.5f)]
     [InlineData(1.2f, 1.35f)]
     [InlineData(0.9f, 2.1f)]
-    public void TheEyesAndNoseLandOnTheHeadsSurface(float scale, float pressAfter)
+    public void TheEyesAndNoseLandOnTheHeadsSurfaceFacingOut(float scale, float pressAfter)
     {
-        var scene = ChainScene.Start(eyeVariants: 2, ball: new SceneTemplates().Snowball);
+        var templates = new SceneTemplates();
+        var scene = ChainScene.Start(eyeVariants: 2, ball: templates.Snowball);
+        scene.Sender.eyesList = new List<Template>(templates.Eyes);
+        scene.Sender.nosesList = new List<Template>(templates.Noses);
         var snow = scene.Chain.Create();
         snow.Transform.Position = new Vector3(1f, 0.3f, 40f);
         snow.Transform.LocalScale = new Vector3(scale);
@@ -40,6 +44,9 @@ public class FaceLandingTests
             // On the face, the side the camera looks at, and where the camera saw its image when
             // that sight line meets the head at all.
             Assert.True(offset.Z < 0f, $"feature {i} at {offset}");
+            // A carrot points straight out of the head and a button eye lies flat on it.
+            var outward = Vector3.Dot(Vector3.Normalize(offset), scene.Sender.caches[i].Transform.Forward);
+            Assert.True(outward > MathF.Cos(3f * MathF.PI / 180f), $"feature {i} faces {scene.Sender.caches[i].Transform.Forward}, the head's normal there is {Vector3.Normalize(offset)}");
             var seen = Vector3.Normalize(images[i] - eye);
             var toEye = eye - head.Position;
             var b = Vector3.Dot(toEye, seen);
