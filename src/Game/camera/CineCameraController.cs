@@ -24,7 +24,8 @@ public sealed class CineCameraController : Component
     /// <summary>Field of view of the pull-back to the stand, in degrees; 0 keeps the camera's own.</summary>
     public float wideFieldOfView;
 
-    public static CineCameraController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static CineCameraController instance { get => Runtime.Current.Services.Find<CineCameraController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private Transform? _target;
     private Func<float> _getFieldOfView = null!;

@@ -31,7 +31,8 @@ public sealed class SnowballController : Component
     /// <summary>Spacing handed to every joining snowball, 0 to 10.</summary>
     public float distance;
 
-    public static SnowballController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static SnowballController instance { get => Runtime.Current.Services.Find<SnowballController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private readonly List<SceneObject> _broken = new(ChainRoom);
 

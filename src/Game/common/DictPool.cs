@@ -23,7 +23,8 @@ public sealed class DictPool : Component
 
     public Dictionary<string, Queue<SceneObject>> recycle = new();
 
-    public static DictPool instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static DictPool instance { get => Runtime.Current.Services.Find<DictPool>()!; private set => Runtime.Current.Services.Put(value); }
 
     private readonly Dictionary<string, int> _made = new();
     private int _madeTotal;

@@ -35,7 +35,8 @@ public sealed class SenderController : Component
     /// <summary>A press is accepted now.</summary>
     public bool running;
 
-    public static SenderController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static SenderController instance { get => Runtime.Current.Services.Find<SenderController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private Action _send = null!;
     private Snowman? _decorating;

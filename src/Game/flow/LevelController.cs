@@ -32,7 +32,8 @@ public sealed class LevelController : Component
     /// <summary>The last level-up ran past the end of the list.</summary>
     public bool randomLevel;
 
-    public static LevelController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static LevelController instance { get => Runtime.Current.Services.Find<LevelController>()!; private set => Runtime.Current.Services.Put(value); }
 
     public bool RandomLevel => randomLevel;
 

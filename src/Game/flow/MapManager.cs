@@ -50,7 +50,8 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     /// <summary>A press is in progress.</summary>
     public bool inputStart;
 
-    public static MapManager instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static MapManager instance { get => Runtime.Current.Services.Find<MapManager>()!; private set => Runtime.Current.Services.Put(value); }
 
     private Action? _beforeDown;
     private Action? _beforeUp;

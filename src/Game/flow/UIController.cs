@@ -11,7 +11,8 @@ public sealed class UIController : Component
 
     public CanvasGroup gameNext = null!;
 
-    public static UIController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static UIController instance { get => Runtime.Current.Services.Find<UIController>()!; private set => Runtime.Current.Services.Put(value); }
 
     protected override void OnCreate()
     {

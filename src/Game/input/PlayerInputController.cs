@@ -35,7 +35,8 @@ public sealed class PlayerInputController : Component, IFrameStep
 
     public string _direction = "stop";
 
-    public static PlayerInputController instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static PlayerInputController instance { get => Runtime.Current.Services.Find<PlayerInputController>()!; private set => Runtime.Current.Services.Put(value); }
 
     protected override void OnCreate()
     {

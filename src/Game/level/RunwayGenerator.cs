@@ -43,7 +43,8 @@ public sealed class RunwayGenerator : Component
     /// <summary>One anchor record per placed segment, in placement order.</summary>
     public List<Points> Points = new();
 
-    public static RunwayGenerator instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static RunwayGenerator instance { get => Runtime.Current.Services.Find<RunwayGenerator>()!; private set => Runtime.Current.Services.Put(value); }
 
     // A pooled segment comes back turned by its last build; its untouched rotation is restored
     // before turning it again, so the same seed always lays the same track.

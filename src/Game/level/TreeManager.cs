@@ -24,7 +24,8 @@ public sealed class TreeManager : Component
     /// <summary>Half the clearing's width (x) and depth (z), crown room included.</summary>
     public Vector2 clearingHalfSize;
 
-    public static TreeManager instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static TreeManager instance { get => Runtime.Current.Services.Find<TreeManager>()!; private set => Runtime.Current.Services.Put(value); }
 
     protected override void OnCreate() => instance = this;
 

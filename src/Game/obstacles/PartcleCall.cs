@@ -9,7 +9,8 @@ public sealed class PartcleCall : Component
     /// <summary>The emitter on this object, looked up when the scene starts.</summary>
     public ParticleEffect? sys;
 
-    public static PartcleCall instance { get; private set; } = null!;
+    /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
+    public static PartcleCall instance { get => Runtime.Current.Services.Find<PartcleCall>()!; private set => Runtime.Current.Services.Put(value); }
 
     protected override void OnCreate()
     {

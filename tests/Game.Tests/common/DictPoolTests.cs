@@ -203,4 +203,24 @@ public class DictPoolTests
         pool.Remove(new SceneObject("Stranger"));
         Assert.Empty(pool.recycle);
     }
+
+    [Fact]
+    public void TwoGamesInOneProcessEachUseTheirOwnPool()
+    {
+        var first = HeadlessHost.StartScene(() => new SceneObject("Pool").AddComponent<DictPool>());
+        var firstPool = DictPool.instance;
+        var second = HeadlessHost.StartScene(() => new SceneObject("Pool").AddComponent<DictPool>());
+        var secondPool = DictPool.instance;
+        Assert.NotSame(firstPool, secondPool);
+
+        var ball = Ball();
+        first.Step();
+        Assert.Same(firstPool, DictPool.instance);
+        var parked = DictPool.instance.Create(ball, null, false, true);
+        DictPool.instance.Destroy(parked, true, false);
+
+        second.Step();
+        Assert.Same(secondPool, DictPool.instance);
+        Assert.NotSame(parked, DictPool.instance.Create(ball, null, false, true));
+    }
 }
