@@ -7,10 +7,10 @@ public static class BenchSuites
 
     public static IBenchCase[] Render =>
     [
-        new RenderBench(), new GameWindowBench(),
+        new RenderBench(),
         new BareWindowBench(1280, 720), new BareWindowBench(1920, 1080),
         new WindowLevelBench(() => 11, 1280, 720), new WindowLevelBench(() => 11, 1920, 1080),
-        new WindowLevelBench(WindowLevelBench.MostHazardsLevel, 1280, 720), new WindowLevelBench(WindowLevelBench.MostHazardsLevel, 1920, 1080),
+        new WindowLevelBench(GameContent.MostHazardsLevel, 1280, 720), new WindowLevelBench(GameContent.MostHazardsLevel, 1920, 1080),
     ];
 
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Snowline.Engine;
 using Snowline.Engine.Raylib;
 using Snowline.Game;
@@ -78,42 +77,6 @@ public sealed class WindowLevelBench : IBenchCase
         var perFrame = Measure.PerFrameRoundedUp(_allocated, phase.Length);
         return string.Create(ic,
             $"window_level={_index} size={_width}x{_height} p50_ms={Measure.Percentile(phase, 50):F2} p95_ms={Measure.Percentile(phase, 95):F2} p99_ms={Measure.Percentile(phase, 99):F2} quality={_quality} frames={_measured} alloc_bytes_per_frame={perFrame}");
-    }
-
-    /// <summary>
-    /// The level with the most hazard obstacles (anything but pickups and head throwers) in the
-    /// game's level file; the most obstacles of any kind when no level has a hazard.
-    /// </summary>
-    public static int MostHazardsLevel()
-    {
-        string[] harmless = ["FloorSnowballs", "FloorSnowballsLong", "SnowflakeStrip", "SnowflakeStripLong", "HeadThrower"];
-        using var doc = JsonDocument.Parse(File.ReadAllText(GameContent.LevelsPath()));
-        var best = 0;
-        var bestScore = -1;
-        var index = 0;
-        foreach (var level in doc.RootElement.GetProperty("levels").EnumerateArray())
-        {
-            var hazards = 0;
-            var all = 0;
-            if (level.TryGetProperty("obstacles", out var obstacles) && obstacles.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var o in obstacles.EnumerateArray())
-                {
-                    all++;
-                    var name = o.TryGetProperty("template", out var t) ? t.GetString() ?? "" : "";
-                    if (Array.IndexOf(harmless, name) < 0) hazards++;
-                }
-            }
-            // Hazards first; the obstacle count breaks ties and ranks levels without hazards.
-            var score = hazards * 1000 + all;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = index;
-            }
-            index++;
-        }
-        return best;
     }
 
     private void BeforeFrame(Runtime runtime)
