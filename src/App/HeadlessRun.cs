@@ -36,13 +36,13 @@ internal static class HeadlessRun
                 var limit = (long)FramesPerLevelLimit * options.Levels;
                 // --frames and --levels together: whichever is reached first ends the run.
                 var framesFirst = options.Frames > 0 && options.Frames <= limit;
-                if (session.PlayLevels(options.Levels, framesFirst ? options.Frames : limit) || framesFirst) return 0;
+                if (session.PlayLevels(options.Levels, framesFirst ? options.Frames : limit) || framesFirst || session.Runtime.QuitRequested) return 0;
                 error.WriteLine($"error: only {session.Player!.LevelsPlayed} of {options.Levels} levels finished within {limit} frames");
                 return 1;
             }
 
             var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
-            for (var i = 0; i < frames; i++) session.Step();
+            for (var i = 0; i < frames && !session.Runtime.QuitRequested; i++) session.Step();
             return 0;
         }
         finally

@@ -44,10 +44,10 @@ public sealed class GameSession
         host.Step();
     }
 
-    /// <summary>Frames until the condition holds after one; false if it still did not after maxFrames.</summary>
+    /// <summary>Frames until the condition holds after one; false if it still did not after maxFrames or the game asked to quit.</summary>
     public bool PlayUntil(Func<bool> condition, long maxFrames)
     {
-        for (long i = 0; i < maxFrames; i++)
+        for (long i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
         {
             Step();
             if (condition()) return true;

@@ -147,6 +147,10 @@ public class PauseTests
 
             Assert.True(game.Runtime.QuitRequested);
             Assert.Equal(before, File.ReadAllText(path));
+            // A headless session stops there too, rather than playing on behind the quit.
+            var frame = game.Host.Frame;
+            Assert.False(game.Session.PlayLevels(1, 10_000));
+            Assert.Equal(frame, game.Host.Frame);
         }
         finally
         {
