@@ -38,6 +38,20 @@ public sealed class RenderScaleTests
     }
 
     [Fact]
+    public void AFrameMostlyOfFixedCostStillStepsDownWhileEachStepBuysAFewPercent()
+    {
+        var scale = new RenderScale(Budget);
+        // 30 ms at full resolution, of which only 8 ms fill pixels: each step buys about 7%.
+        Feed(scale, s => 22.0 + 8.0 * s * s, seconds: 12);
+        Assert.Equal(RenderScale.Levels[^1], scale.Scale);
+
+        // Far over budget even a step that buys nothing stays.
+        var bound = new RenderScale(Budget);
+        Feed(bound, _ => 30.0, seconds: 12);
+        Assert.Equal(RenderScale.Levels[^1], bound.Scale);
+    }
+
+    [Fact]
     public void AFewSlowFramesInASecondOrFramesInTheMiddleBandChangeNothing()
     {
         var scale = new RenderScale(Budget);

@@ -17,6 +17,9 @@ internal sealed class RenderScale
 
     // Seconds a step down that bought nothing keeps the scale from stepping down again.
     private const int HoldWindows = 20;
+
+    // Slow frames this many budgets long keep every step down they take.
+    private const double FarOver = 1.25;
     private readonly double[] _recent = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count;
@@ -69,7 +72,10 @@ internal sealed class RenderScale
         if (_checkStep)
         {
             _checkStep = false;
-            if (slow > _slowBeforeStep * 0.92)
+            // Only a step that bought next to nothing is taken back: a frame with a large fixed
+            // cost still gains a few percent a step, and those add up. Far over budget the
+            // frame rate counts for more than sharpness, so the step stays.
+            if (slow > _slowBeforeStep * 0.97 && _slowBeforeStep < BudgetMs * FarOver)
             {
                 _level--;
                 _hold = HoldWindows;

@@ -8,7 +8,9 @@ namespace Snowline.Engine.Raylib;
 /// An offscreen colour and depth target the scene is drawn into at a fraction of the window's
 /// resolution, then laid over the window through an edge-smoothing pass: edges are blended along
 /// their direction where the brightness changes sharply, so the upscaled picture shows no
-/// stair-steps, and flat areas are copied as they are.
+/// stair-steps, and flat areas are copied as they are. The pass runs at the target's own
+/// resolution and the result is stretched over the window plainly: on a CPU rasteriser the
+/// pass per window pixel cost as much as the scene itself.
 /// </summary>
 internal sealed unsafe class ScaledTarget : IDisposable
 {
@@ -51,6 +53,7 @@ internal sealed unsafe class ScaledTarget : IDisposable
     private readonly Shader _shader;
     private readonly int _texel;
     private RenderTexture2D _target;
+    private RenderTexture2D _smoothed;
 
     public ScaledTarget()
     {
@@ -71,9 +74,13 @@ internal sealed unsafe class ScaledTarget : IDisposable
         height = Math.Max(1, height);
         if (_target.Id != 0 && Width == width && Height == height) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
         _target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        _smoothed = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_smoothed.Texture, TextureWrap.Clamp);
     }
 
     public void Begin() => RL.BeginTextureMode(_target);
@@ -85,15 +92,28 @@ internal sealed unsafe class ScaledTarget : IDisposable
     {
         var texel = new Vector2(1f / Width, 1f / Height);
         RL.SetShaderValue(_shader, _texel, &texel, ShaderUniformDataType.Vec2);
-        RL.BeginShaderMode(_shader);
         // Render targets are stored bottom row first: a negative source height turns them upright.
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0f, 0f, Width, -Height), new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var source = new Rectangle(0f, 0f, Width, -Height);
+        if (Width == windowWidth && Height == windowHeight)
+        {
+            // At full size the pass writes the window itself: a second copy would buy nothing.
+            RL.BeginShaderMode(_shader);
+            RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            return;
+        }
+        RL.BeginTextureMode(_smoothed);
+        RL.BeginShaderMode(_shader);
+        RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
+        RL.EndTextureMode();
+        RL.DrawTexturePro(_smoothed.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
         RL.UnloadShader(_shader);
     }
 }
