@@ -120,35 +120,46 @@ public static class WindowHost
         if ((width, height) != asked)
             Log.Info($"The window size {asked.Width}x{asked.Height} is larger than the screen ({screenWidth}x{screenHeight}); opening it at {width}x{height}.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Multisample)
-        {
-            RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            RL.InitWindow(width, height, options.Title);
-            if (RL.IsWindowReady())
-            {
-                // A rasteriser on the CPU pays for every sample of every pixel: there the window
-                // goes without, and the scene is drawn scaled with its edges smoothed instead.
-                var gl = GlInfo.Renderer();
-                if (!GlInfo.IsSoftware(gl))
-                {
-                    multisampled = true;
-                    return Ready();
-                }
-                Log.Info($"Software GL ({gl}): the window opens without multisampling.");
-                RL.CloseWindow();
-            }
-            // A failed start tears the platform down itself, so a plain retry is safe.
-        }
+        // The library keeps every flag it was ever given, across windows: a window opened once with
+        // the multisampling hint would make every later one multisampled. So the plain window comes
+        // first, and only a GPU's is reopened with the hint.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
-        if (RL.IsWindowReady()) return Ready();
-        Log.Error("The window could not be opened.");
-        return false;
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return false;
+        }
+        if (!options.Multisample) return Ready(ref multisampled);
+        // A rasteriser on the CPU pays for every sample of every pixel: there the window goes
+        // without, and the scene is drawn scaled with its edges smoothed instead.
+        var gl = GlInfo.Renderer();
+        if (GlInfo.IsSoftware(gl))
+        {
+            Log.Info($"Software GL ({gl}): the window opens without multisampling.");
+            return Ready(ref multisampled);
+        }
+        // Only a driver that offers the samples is asked for them, since a failed start could not
+        // be retried without the hint.
+        if (GlInfo.MaxSamples() < 4) return Ready(ref multisampled);
+        RL.CloseWindow();
+        RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(width, height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened with multisampling.");
+            return false;
+        }
+        multisampled = true;
+        return Ready(ref multisampled);
     }
 
-    private static bool Ready()
+    private static bool Ready(ref bool multisampled)
     {
+        // What the framebuffer has, not what was asked: an earlier window's hint may still hold.
+        var samples = GlInfo.Samples();
+        if (samples >= 0) multisampled = samples > 1;
         // Escape pauses the game rather than closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonHook.Install() && !_hookMissingTold)

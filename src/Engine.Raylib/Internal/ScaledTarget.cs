@@ -14,6 +14,8 @@ namespace Snowline.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ScaledTarget : IDisposable
 {
+    // The pass is drawn at the target's own size, so a fragment's window position is its texel.
+    // Neighbours are read texel by texel: on a CPU rasteriser a filtered read costs several plain ones.
     private const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -24,13 +26,13 @@ internal sealed unsafe class ScaledTarget : IDisposable
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            // Each corner tap falls between four texels, so four taps read a 3x3 neighbourhood.
-            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
             float lm = luma(m);
             float lnw = luma(nw);
             float lne = luma(ne);
@@ -39,10 +41,16 @@ internal sealed unsafe class ScaledTarget : IDisposable
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            // Rows count upwards here: along the edge is across the brightness gradient.
+            float top = lnw + lne;
+            float bottom = lsw + lse;
+            float left = lnw + lsw;
+            float right = lne + lse;
+            vec2 dir = vec2(bottom - top, right - left);
+            float reduce = max((top + bottom) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec2 uv = gl_FragCoord.xy * texel;
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
@@ -94,20 +102,27 @@ internal sealed unsafe class ScaledTarget : IDisposable
         RL.SetShaderValue(_shader, _texel, &texel, ShaderUniformDataType.Vec2);
         // Render targets are stored bottom row first: a negative source height turns them upright.
         var source = new Rectangle(0f, 0f, Width, -Height);
+        // Both passes cover every pixel with an opaque picture: blending would only read the old one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (Width == windowWidth && Height == windowHeight)
         {
             // At full size the pass writes the window itself: a second copy would buy nothing.
             RL.BeginShaderMode(_shader);
             RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
-            return;
         }
-        RL.BeginTextureMode(_smoothed);
-        RL.BeginShaderMode(_shader);
-        RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndShaderMode();
-        RL.EndTextureMode();
-        RL.DrawTexturePro(_smoothed.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        else
+        {
+            RL.BeginTextureMode(_smoothed);
+            RL.BeginShaderMode(_shader);
+            RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            RL.EndTextureMode();
+            RL.DrawTexturePro(_smoothed.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
