@@ -97,6 +97,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var live = camera is not null && camera.IsLive;
         if (live && _target is not null)
         {
+            if (_scale.Fit(renderWidth, renderHeight)) Quality = ScaledQuality();
             var scale = _scale.Scale;
             _target.Fit((int)(renderWidth * scale + 0.5f), (int)(renderHeight * scale + 0.5f));
             _target.Begin();

@@ -43,12 +43,12 @@ public sealed class RenderScaleTests
         var scale = new RenderScale(Budget);
         // 30 ms at full resolution, of which only 8 ms fill pixels: each step buys about 7%.
         Feed(scale, s => 22.0 + 8.0 * s * s, seconds: 12);
-        Assert.Equal(RenderScale.Levels[^1], scale.Scale);
+        Assert.Equal(scale.Coarsest, scale.Scale);
 
         // Far over budget even a step that buys nothing stays.
         var bound = new RenderScale(Budget);
         Feed(bound, _ => 30.0, seconds: 12);
-        Assert.Equal(RenderScale.Levels[^1], bound.Scale);
+        Assert.Equal(bound.Coarsest, bound.Scale);
     }
 
     [Fact]
@@ -69,14 +69,35 @@ public sealed class RenderScaleTests
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
     }
 
-    [Fact]
-    public void TheScaleNeverLeavesItsLevels()
+    [Theory]
+    [InlineData(0, 0, 1f, 0.67f)]
+    [InlineData(800, 600, 1f, 0.67f)]
+    [InlineData(1280, 720, 1f, 0.67f)]
+    [InlineData(1920, 1080, 0.67f, 0.6f)]
+    [InlineData(2560, 1440, 0.5f, 0.5f)]
+    public void TheScaleStaysWithinItsLevelsAndAWindowSetsWhereItStartsAndHowCoarseItGoes(int width, int height, float start, float coarsest)
     {
         var scale = new RenderScale(Budget);
+        scale.Fit(width, height);
+        Assert.Equal((start, coarsest), (scale.Scale, scale.Coarsest));
+
         Feed(scale, s => 100.0 * s * s, seconds: 30);
-        Assert.Equal(RenderScale.Levels[^1], scale.Scale);
+        Assert.Equal(coarsest, scale.Scale);
         Feed(scale, _ => 0.5, seconds: 60);
         Assert.Equal(1f, scale.Scale);
+        // The same size again changes nothing; a new one starts afresh.
+        Assert.False(scale.Fit(width, height));
+        if (width > 0) Assert.Equal(start != 1f, scale.Fit(width + 1, height + 1));
+    }
+
+    [Fact]
+    public void AFixedScaleIgnoresTheWindow()
+    {
+        var scale = new RenderScale(Budget);
+        scale.Fix(0.5f);
+        Assert.False(scale.Fit(1920, 1080));
+        Feed(scale, _ => 0.5, seconds: 10);
+        Assert.Equal(0.5f, scale.Scale);
     }
 
     private static void Feed(RenderScale scale, Func<float, double> milliseconds, int seconds)

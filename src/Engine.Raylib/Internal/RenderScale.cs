@@ -4,12 +4,20 @@ namespace Snowline.Engine.Raylib;
 /// Picks the fraction of the window's resolution the scene is drawn at from the measured frame
 /// work: a step down when the slow frames of the last second come near the frame budget, a step
 /// back up after a few seconds with plenty of room. Steps are coarse and spaced out, so the
-/// picture's sharpness changes seldom and never flickers between two levels. Below two thirds
-/// the smoothed edges would start to waver, so the scale stops there.
+/// picture's sharpness changes seldom and never flickers between two levels. Smoothed edges start
+/// to waver when the target has too few rows, so the coarsest level kept is the lower of two thirds
+/// and the one that still gives <see cref="MinRows"/> rows. A new window size starts at the level
+/// whose target holds about <see cref="StartPixels"/> pixels, a cost a CPU rasteriser carries.
 /// </summary>
 internal sealed class RenderScale
 {
-    public static readonly float[] Levels = [1f, 0.85f, 0.75f, 0.67f];
+    public static readonly float[] Levels = [1f, 0.85f, 0.75f, 0.67f, 0.6f, 0.5f];
+
+    /// <summary>Rows of the target below which the scale goes no coarser than two thirds.</summary>
+    public const int MinRows = 640;
+
+    public const double StartPixels = 1.0e6;
+    private const float MinFraction = 0.67f;
 
     // A second of frames at 60 a second.
     private const int Window = 60;
@@ -29,6 +37,8 @@ internal sealed class RenderScale
     private int _hold;
     private double _slowBeforeStep;
     private bool _checkStep;
+    private int _coarsest = DefaultCoarsest();
+    private (int Width, int Height) _window;
 
     public RenderScale(double budgetMs) => BudgetMs = budgetMs;
 
@@ -36,6 +46,35 @@ internal sealed class RenderScale
     public double BudgetMs { get; set; }
 
     public float Scale => Levels[_level];
+
+    /// <summary>The coarsest level the scale may step down to for the window it was fitted to.</summary>
+    public float Coarsest => Levels[_coarsest];
+
+    /// <summary>
+    /// Takes the size of the window drawn for; a new size sets the coarsest level and starts the
+    /// scale afresh. True when the scale changed.
+    /// </summary>
+    public bool Fit(int width, int height)
+    {
+        if ((width, height) == _window || width <= 0 || height <= 0) return false;
+        _window = (width, height);
+        _coarsest = 0;
+        while (_coarsest < Levels.Length - 1 && (Levels[_coarsest + 1] >= MinFraction || Levels[_coarsest + 1] * height >= MinRows)) _coarsest++;
+        if (Fixed) return false;
+        var before = _level;
+        _level = 0;
+        var pixels = (double)width * height;
+        while (_level < _coarsest && Levels[_level] * Levels[_level] * pixels > StartPixels) _level++;
+        (_count, _roomyWindows, _settle, _hold, _checkStep) = (0, 0, 1, 0, false);
+        return _level != before;
+    }
+
+    private static int DefaultCoarsest()
+    {
+        var i = 0;
+        while (i < Levels.Length - 1 && Levels[i + 1] >= MinFraction) i++;
+        return i;
+    }
 
     /// <summary>True once <see cref="Fix"/> has set the level for good.</summary>
     public bool Fixed { get; private set; }
@@ -84,7 +123,7 @@ internal sealed class RenderScale
                 return true;
             }
         }
-        if (slow > BudgetMs * 0.85 && _level < Levels.Length - 1 && _hold == 0)
+        if (slow > BudgetMs * 0.85 && _level < _coarsest && _hold == 0)
         {
             _level++;
             _roomyWindows = 0;
