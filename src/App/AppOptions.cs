@@ -63,7 +63,7 @@ public sealed record AppOptions
           --demo                show the engine demo scene
           --preview-map SEED    show a grid map generated from SEED, from above (window only)
           --no-msaa             no multisampling (faster where GL runs in software)
-          --render-scale F      without multisampling, draw the scene at this fraction (0.67 to 1)
+          --render-scale F      without multisampling, draw the scene at this fraction (0.5 to 1)
                                 of the window's resolution instead of following the frame time
           --collector URL       post analytics events to this collector (http or https)
           --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
@@ -72,8 +72,8 @@ public sealed record AppOptions
 
     private static float ParseFraction(string arg, string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f >= 0.67f && f <= 1f))
-            throw new FormatException($"{arg} needs a number from 0.67 to 1, not '{text}'");
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f >= 0.5f && f <= 1f))
+            throw new FormatException($"{arg} needs a number from 0.5 to 1, not '{text}'");
         return f;
     }
 

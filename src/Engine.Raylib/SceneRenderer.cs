@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // A shape whose bounding sphere is under this many pixels across (radius) is drawn low-detail.
     private const float LowDetailPixels = 20f;
     private const float TinyDetailPixels = 7f;
+    private const float SpeckDetailPixels = 3f;
 
     // Just short of the far plane, so the sky drawn after the opaque scene only fills what is left.
     private const float SkyDepth = -0.99999f;
@@ -269,7 +270,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if ((uint)kind >= (uint)PrimitiveMeshes.Count) kind = (int)PrimitiveMesh.Cube;
         var pixels = radius * _pixelsPerUnit;
         if (!_orthographic) pixels /= Math.Max(Vector3.Distance(centre, _cameraPosition), 1e-3f);
-        if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
+        if (pixels < SpeckDetailPixels) kind += ScenePipeline.SpeckDetail;
+        else if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
         else if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
     }

@@ -11,9 +11,21 @@ public sealed class MeshGeometryTests
     [InlineData(PrimitiveMesh.Cone)]
     [InlineData(PrimitiveMesh.Capsule)]
     [InlineData(PrimitiveMesh.Torus)]
-    public void TrianglesFaceOutAndFitTheUnitCube(PrimitiveMesh mesh)
+    public void EveryDetailFacesOutFitsTheUnitCubeAndHasNoMoreTrianglesThanTheOneAbove(PrimitiveMesh mesh)
     {
-        var v = MeshGeometry.Build(mesh);
+        float[][] details =
+        [
+            MeshGeometry.Build(mesh),
+            MeshGeometry.BuildLowDetail(mesh),
+            MeshGeometry.BuildLowDetail(mesh, MeshDetail.Tiny),
+            MeshGeometry.BuildLowDetail(mesh, MeshDetail.Speck),
+        ];
+        for (var d = 1; d < details.Length; d++) Assert.True(details[d].Length <= details[d - 1].Length, $"{mesh} detail {d} has more triangles than the one above");
+        foreach (var v in details) AssertFacesOutInUnitCube(mesh, v);
+    }
+
+    private static void AssertFacesOutInUnitCube(PrimitiveMesh mesh, float[] v)
+    {
         Assert.True(v.Length >= 18);
         for (var i = 0; i < v.Length; i += 18)
         {

@@ -36,20 +36,27 @@ internal static class MeshGeometry
     }
 
     /// <summary>
-    /// The fewer-triangle version drawn for a shape that covers few pixels (tiny: a handful);
-    /// shapes that are already only a handful of triangles come back as they are.
+    /// The fewer-triangle version drawn for a shape that covers few pixels: low, then tiny (a
+    /// few pixels across), then a speck (a dot); shapes that are already only a handful of
+    /// triangles come back as they are. Every triangle costs the CPU rasteriser the same however
+    /// small, and far scenery is hundreds of such shapes.
     /// </summary>
-    public static float[] BuildLowDetail(PrimitiveMesh mesh, bool tiny = false)
+    public static float[] BuildLowDetail(PrimitiveMesh mesh, MeshDetail detail = MeshDetail.Low)
     {
         var b = new Builder();
+        var (round, sides) = detail switch
+        {
+            MeshDetail.Speck => (4, 2),
+            MeshDetail.Tiny => (6, 4),
+            _ => (8, 6),
+        };
         switch (mesh)
         {
-            case PrimitiveMesh.Sphere when tiny: Sphere(b, 0.5f, 6, 4); break;
-            case PrimitiveMesh.Sphere: Sphere(b, 0.5f, 8, 6); break;
-            case PrimitiveMesh.Cylinder: Cylinder(b, 0.5f, 0.5f, 8); break;
-            case PrimitiveMesh.Cone: Cylinder(b, 0.5f, 0f, 8); break;
-            case PrimitiveMesh.Capsule: Capsule(b, 0.25f, 0.25f, 8, 2); break;
-            case PrimitiveMesh.Torus: Torus(b, 0.35f, 0.15f, 10, 5); break;
+            case PrimitiveMesh.Sphere: Sphere(b, 0.5f, round, sides); break;
+            case PrimitiveMesh.Cylinder: Cylinder(b, 0.5f, 0.5f, detail == MeshDetail.Low ? 8 : round); break;
+            case PrimitiveMesh.Cone: Cylinder(b, 0.5f, 0f, detail == MeshDetail.Low ? 8 : round); break;
+            case PrimitiveMesh.Capsule: Capsule(b, 0.25f, 0.25f, detail == MeshDetail.Low ? 8 : round, detail == MeshDetail.Speck ? 1 : 2); break;
+            case PrimitiveMesh.Torus: Torus(b, 0.35f, 0.15f, detail == MeshDetail.Low ? 10 : round + 2, detail == MeshDetail.Low ? 5 : 3); break;
             default: return Build(mesh);
         }
         return b.ToArray();
@@ -294,4 +301,12 @@ internal static class MeshGeometry
             _data.Add(n.Z);
         }
     }
+}
+
+/// <summary>How far below full detail a shape is drawn.</summary>
+internal enum MeshDetail
+{
+    Low,
+    Tiny,
+    Speck,
 }

@@ -19,6 +19,9 @@ internal sealed class ScenePipeline : IDisposable
 
     /// <summary>The tiny-on-screen version of primitive k is mesh TinyDetail + k.</summary>
     public static readonly int TinyDetail = LowDetail + PrimitiveMeshes.Count;
+
+    /// <summary>The dot-sized version of primitive k is mesh SpeckDetail + k.</summary>
+    public static readonly int SpeckDetail = TinyDetail + PrimitiveMeshes.Count;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
@@ -26,12 +29,13 @@ internal sealed class ScenePipeline : IDisposable
 
     public ScenePipeline()
     {
-        _meshes = new GpuMesh[TinyDetail + PrimitiveMeshes.Count];
+        _meshes = new GpuMesh[SpeckDetail + PrimitiveMeshes.Count];
         for (var i = 0; i < PrimitiveMeshes.Count; i++)
         {
             _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
             _meshes[LowDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i));
-            _meshes[TinyDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, tiny: true));
+            _meshes[TinyDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, MeshDetail.Tiny));
+            _meshes[SpeckDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, MeshDetail.Speck));
         }
         _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
         _disc = new GpuMesh(MeshGeometry.Disc(20));
