@@ -112,6 +112,37 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     }
 
     [Fact]
+    public void ASoftwareWindowHasNoMultisamplingEvenAfterAMultisampledOneAsked()
+    {
+        if (!HasScreen()) return;
+        // Twice in one process: the second window must not inherit the first one's request.
+        for (var run = 0; run < 2; run++)
+        {
+            var runtime = new Runtime();
+            runtime.Scenes.Register(0, "Main", () => AddCamera(false));
+            runtime.Start(0);
+            var (samples, renderer, quality) = (-2, "", "");
+            var options = new WindowOptions { Width = 200, Height = 150, Frames = 2, Multisample = true };
+            options.BeforeFrame = r =>
+            {
+                (samples, renderer) = (GlInfo.Samples(), GlInfo.Renderer());
+                quality = ((SceneRenderer)r.Renderer!).Quality;
+            };
+            Assert.Equal(0, WindowHost.Run(runtime, options));
+            if (GlInfo.IsSoftware(renderer))
+            {
+                Assert.Equal(0, samples);
+                Assert.StartsWith("scale", quality);
+            }
+            else
+            {
+                _output.WriteLine($"GPU ({renderer}): {samples} samples");
+                Assert.Equal("msaa4x", quality);
+            }
+        }
+    }
+
+    [Fact]
     public void DemoSceneRunsAndDraws()
     {
         if (!HasScreen()) return;
