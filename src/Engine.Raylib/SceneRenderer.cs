@@ -202,8 +202,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // The sky goes behind what is drawn: only the pixels the scene left empty are shaded.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(_pipeline.Plain);
         DrawSky(sky, skyWidth, skyHeight);
-        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         _pipeline.Lit.Use();
         ScenePipeline.BeginBlended();
@@ -219,7 +220,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(_pipeline.Plain);
         TrailRibbons.Draw(runtime.Drawing.Trails, cameraPosition, _cull);
+        RL.EndShaderMode();
         _ui.DrawWorld(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -41,6 +41,9 @@ internal sealed class ScenePipeline : IDisposable
         _disc = new GpuMesh(MeshGeometry.Disc(20));
         Lit = new ShaderProgram(ShaderCode.LitVertex, ShaderCode.LitFragment);
         Shadow = new ShaderProgram(ShaderCode.ShadowVertex, ShaderCode.ShadowFragment);
+        Plain = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderCode.PlainFragment);
+        if (Plain.Id == 0 || Plain.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The plain colour shader did not compile.");
     }
 
     public int MeshCount => _meshes.Length;
@@ -48,6 +51,12 @@ internal sealed class ScenePipeline : IDisposable
     public ShaderProgram Lit { get; }
 
     public ShaderProgram Shadow { get; }
+
+    /// <summary>
+    /// For raylib's batch when nothing drawn is textured (sky, trails): the default program reads
+    /// a white texel for every fragment, which a CPU rasteriser pays for.
+    /// </summary>
+    public Shader Plain { get; }
 
     /// <summary>Starts the lit pass: depth on, outward faces kept, the program and its uniforms set.</summary>
     public void BeginLit(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, Vector3 cameraPosition)
@@ -100,5 +109,6 @@ internal sealed class ScenePipeline : IDisposable
         _disc.Dispose();
         Lit.Dispose();
         Shadow.Dispose();
+        Raylib_cs.Raylib.UnloadShader(Plain);
     }
 }

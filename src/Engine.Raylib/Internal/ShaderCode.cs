@@ -73,6 +73,15 @@ internal static class ShaderCode
         }
         """;
 
+    /// <summary>Vertex colour as it stands, under raylib's own vertex program.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public const string ShadowVertex = VertexCommon;
 
     public const string ShadowFragment = """
