@@ -51,10 +51,10 @@ internal sealed unsafe class ScaledTarget : IDisposable
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
             vec2 uv = gl_FragCoord.xy * texel;
+            // Two filtered reads close along the edge: a second, wider pair cost a CPU rasteriser
+            // about as much as the scene's trails and looked the same at these scales.
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            finalColor = vec4(a, 1.0);
         }
         """;
 
