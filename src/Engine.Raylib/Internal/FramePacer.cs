@@ -27,7 +27,7 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Whether the window is in use: shown, not minimised, and focused, unless it never had the
-    /// focus (a window under a virtual screen with no window manager never gets it).
+    /// focus (a screen without a window manager need not give it to any window).
     /// </summary>
     public bool WindowInUse()
     {
