@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
@@ -17,25 +16,11 @@ public sealed class QuickClickTests : IClassFixture<VirtualScreen>
         _output = output;
     }
 
-    private static bool Tool(params string[] args)
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
     [Fact]
     public void AClickPressedAndReleasedBetweenTwoFramesPressesTheButton()
     {
         if (!_screen.Ready(_output)) return;
-        if (!Tool("version"))
+        if (!XDoTool.Run("version"))
         {
             Assert.False(VirtualScreen.IsCi, "no xdotool under CI");
             _output.WriteLine("skipped: needs xdotool");
@@ -62,9 +47,9 @@ public sealed class QuickClickTests : IClassFixture<VirtualScreen>
             {
                 frame++;
                 var at = RL.GetWindowPosition();
-                if (frame == 5) Tool("mousemove", ((int)at.X + 160).ToString(), ((int)at.Y + 120).ToString());
+                if (frame == 5) XDoTool.Run("mousemove", ((int)at.X + 160).ToString(), ((int)at.Y + 120).ToString());
                 // Both the press and the release reach the window before the next frame reads it.
-                if (frame == 10) sent = Tool("click", "1");
+                if (frame == 10) sent = XDoTool.Run("click", "1");
             },
         });
 
