@@ -89,6 +89,27 @@ public sealed class TweenManager
         if (_dead > 0) Compact();
     }
 
+    /// <summary>
+    /// Makes room for count tweens running at once and stocks every kind's pool with count idle
+    /// ones, so the first busy stretch of play takes them from the pools rather than making them
+    /// one by one. Call it while a scene is built; a pool already that full is left as it is.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+            Array.Resize(ref _hot, count);
+        }
+        FloatPool.Stock(count);
+        VectorPool.Stock(count);
+        TransformVectorPool.Stock(count);
+        RotationPool.Stock(count);
+        ShakePool.Stock(count);
+        FadePool.Stock(count);
+        DelayPool.Stock(count);
+    }
+
     /// <summary>Stops every tween, without completing them unless asked; returns how many.</summary>
     public int KillAll(bool complete = false)
     {

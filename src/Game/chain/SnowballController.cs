@@ -43,6 +43,9 @@ public sealed class SnowballController : Component
     {
         instance = this;
         Transform.ReserveChildren(ChainRoom);
+        // Members sway their arms, and gathers, hits and falls move them: the shipped levels peak
+        // at about 75 tweens of one kind running at once, so the first level played makes none mid-run.
+        SceneObject.Runtime.Tweens.Reserve(ChainRoom);
     }
 
     /// <summary>Takes a new snowball from the pool and joins it to the chain.</summary>

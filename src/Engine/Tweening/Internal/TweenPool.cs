@@ -10,6 +10,13 @@ internal sealed class TweenPool<T> where T : Tween, new()
 
     public T Rent() => _count > 0 ? _items[--_count] : new T();
 
+    /// <summary>Makes idle tweens until at least count are waiting.</summary>
+    public void Stock(int count)
+    {
+        if (_items.Length < count) Array.Resize(ref _items, count);
+        while (_count < count) _items[_count++] = new T();
+    }
+
     public void Return(T tween)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
