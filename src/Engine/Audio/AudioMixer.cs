@@ -24,7 +24,8 @@ public sealed class AudioMixer
     private readonly double[] _voiceEnds = new double[MaxVoices];
     private readonly float[] _voiceGains = new float[MaxVoices];
     private readonly float[] _voicePitches = new float[MaxVoices];
-    private readonly List<LoopVoice> _loops = new();
+    // Room from the start, so the first loop started mid-run (a fire) never grows the list.
+    private readonly List<LoopVoice> _loops = new(8);
     private IAudioOutput? _output;
     private bool _soundOn = true;
     private float _volume = 1f;

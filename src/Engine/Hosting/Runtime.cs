@@ -9,7 +9,9 @@ namespace Snowline.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private readonly UpdateList<IFrameStep> _frameSteps = new();
+    // Room from the start for a busy level's every-frame components (a long chain brings several
+    // a snowball), so one shown mid-run, such as a burning snowball's flames, never grows the list.
+    private readonly UpdateList<IFrameStep> _frameSteps = new(1024);
     private readonly UpdateList<IPhysicsStep> _physicsSteps = new();
     private readonly UpdateList<ILateFrameStep> _lateSteps = new();
     private readonly UpdateList<IGuiPass> _guiPasses = new();

@@ -16,7 +16,8 @@ internal sealed class RoutineScheduler
         public bool Stopped;
     }
 
-    private readonly List<Entry> _entries = new();
+    // Room from the start for a busy scene's routines, so one started mid-run never grows the list.
+    private readonly List<Entry> _entries = new(64);
     private readonly GameClock _clock;
     private int _walking;
 

@@ -6,10 +6,12 @@ namespace Snowline.Engine;
 /// </summary>
 internal sealed class UpdateList<T> where T : class
 {
-    private T?[] _items = new T?[64];
+    private T?[] _items;
     private int _count;
     private int _holes;
     private int _walking;
+
+    public UpdateList(int capacity = 64) => _items = new T?[Math.Max(1, capacity)];
 
     public int Count => _count - _holes;
 
