@@ -70,10 +70,16 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
     private readonly List<BurnTicks> _burns = new();
     private int _burnsRunning;
 
+    // Made with the snowball, so the first arm taken mid-run makes no delegate.
+    private Action _swagLeft = null!;
+    private Action _swagRight = null!;
+
     public SceneObject Head => head;
 
     protected override void OnCreate()
     {
+        _swagLeft = SwagLeftHand;
+        _swagRight = SwagRightHand;
         // An arm passes through the snowball's own children on its way to its anchor.
         Transform.ReserveChildren(Transform.ChildCount + 1);
         leftHandPosition.Transform.ReserveChildren(1);
@@ -328,9 +334,7 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         t.LocalPosition = Vector3.Zero;
         var anchor = trans.LocalEulerAngles;
         t.LocalEulerAngles = new Vector3(anchor.X, rot ? 180f : anchor.Y, 0f);
-        var shake = Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true);
-        if (rot) shake.OnComplete(static s => { if (s.leftHand is not null) s.SwagHand(s.leftHand.Transform); }, this);
-        else shake.OnComplete(static s => { if (s.rightHand is not null) s.SwagHand(s.rightHand.Transform); }, this);
+        Tweens.ShakePosition(t, 0.4f, 0.4f, 10, 90f, false, true).OnComplete(rot ? _swagLeft : _swagRight);
         return arm;
     }
 
@@ -352,9 +356,17 @@ public sealed class Snowman : Component, IEasyPool, IFrameStep, ITriggerListener
         t.LocalPosition = Vector3.Zero;
         var e = anchor.LocalEulerAngles;
         Tweens.LocalRotate(t, new Vector3(e.X, rot ? 180f : e.Y, lift), 0.3f);
-        var grow = Tweens.Scale(t, reach, 0.3f);
-        if (rot) grow.OnComplete(static s => { if (s.leftHand is not null) s.SwagHand(s.leftHand.Transform); }, this);
-        else grow.OnComplete(static s => { if (s.rightHand is not null) s.SwagHand(s.rightHand.Transform); }, this);
+        Tweens.Scale(t, reach, 0.3f).OnComplete(rot ? _swagLeft : _swagRight);
+    }
+
+    private void SwagLeftHand()
+    {
+        if (leftHand is not null) SwagHand(leftHand.Transform);
+    }
+
+    private void SwagRightHand()
+    {
+        if (rightHand is not null) SwagHand(rightHand.Transform);
     }
 
     private void SwagHand(Transform trans)

@@ -25,8 +25,12 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
 
     private TriggerVolume? _volume;
 
+    // Made with the block, so its first hit mid-run makes no delegate.
+    private Action _hide = null!;
+
     protected override void OnCreate()
     {
+        _hide = Hide;
         Pick();
     }
 
@@ -55,7 +59,7 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
         var broken = snow is null ? 0 : SnowballController.instance.BreakLine(snow);
         if (_volume is not null) _volume.Enabled = false;
         var t = cube.Transform;
-        Tweens.Move(t, t.Position + new Vector3(0f, 5f, 3f), 0.3f).OnComplete(static block => block.cube?.SetActive(false), this);
+        Tweens.Move(t, t.Position + new Vector3(0f, 5f, 3f), 0.3f).OnComplete(_hide);
         if (burst is not null)
         {
             // From the block's middle rather than the ground, so the pieces fly out and fall around it.
@@ -65,6 +69,8 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
         PlayMoments.Raise(Moment.BlockBurst, hit);
         if (broken > 0) PlayMoments.Raise(Moment.ChainBroken, hit);
     }
+
+    private void Hide() => cube?.SetActive(false);
 
     // Once per copy, whichever of creation and the first hand-out comes first.
     private void Pick()

@@ -21,8 +21,12 @@ public sealed class ObstacleHatCreate : Component, IFrameStep, ITriggerListener
     /// <summary>The floating sign hat.</summary>
     public Transform floatHat = null!;
 
+    // Made with the dispenser, so its first push mid-run makes no delegate.
+    private Action _pullBack = null!;
+
     protected override void OnCreate()
     {
+        _pullBack = PullBack;
         Tweens.LocalMoveY(floatHat, 3.35f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         Tweens.LocalRotate(floatHat, new Vector3(0f, 360f, 0f), 1f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
@@ -41,6 +45,8 @@ public sealed class ObstacleHatCreate : Component, IFrameStep, ITriggerListener
         unit.BornHat(contact.Other.ClosestPoint(Transform.Position));
         // A push while the plunger still moves starts again from where it is.
         Tweens.Kill(hatPull);
-        Tweens.LocalMoveY(hatPull, PushedY, 0.05f).OnComplete(static pull => Tweens.LocalMoveY(pull, 0f, 0.2f), hatPull);
+        Tweens.LocalMoveY(hatPull, PushedY, 0.05f).OnComplete(_pullBack);
     }
+
+    private void PullBack() => Tweens.LocalMoveY(hatPull, 0f, 0.2f);
 }
