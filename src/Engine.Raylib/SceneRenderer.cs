@@ -162,7 +162,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private string ScaledQuality() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"scale{_scale.Scale:0.00}+smooth");
+    // Worded once per level, so a change of scale mid-run allocates nothing.
+    private static readonly string[] ScaledQualities = Array.ConvertAll(RenderScale.Levels, l => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"scale{l:0.00}+smooth"));
+
+    private string ScaledQuality() => ScaledQualities[Array.IndexOf(RenderScale.Levels, _scale.Scale)];
 
     // Pixel sizes are those of the surface drawn to; the sky quad is in the units of its 2D projection.
     private void DrawWorld(Runtime runtime, MainCamera camera, Color sky, int renderWidth, int renderHeight, int skyWidth, int skyHeight)
