@@ -41,6 +41,24 @@ internal sealed unsafe class ScaledTarget : IDisposable
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            // A lone pixel unlike all eight around it is a sliver the rasteriser caught (a thin
+            // face seen edge-on, a shape barely poking out of another): it is blended into them
+            // as partial cover would, so it neither sparkles nor vanishes.
+            vec3 n = texelFetch(texture0, clamp(p + ivec2(0, 1), ivec2(0), last), 0).rgb;
+            vec3 s = texelFetch(texture0, clamp(p + ivec2(0, -1), ivec2(0), last), 0).rgb;
+            vec3 e = texelFetch(texture0, clamp(p + ivec2(1, 0), ivec2(0), last), 0).rgb;
+            vec3 w = texelFetch(texture0, clamp(p + ivec2(-1, 0), ivec2(0), last), 0).rgb;
+            float ln = luma(n);
+            float ls = luma(s);
+            float le = luma(e);
+            float lw = luma(w);
+            float around = min(min(min(lnw, lne), min(lsw, lse)), min(min(ln, ls), min(le, lw)));
+            float aroundHi = max(max(max(lnw, lne), max(lsw, lse)), max(max(ln, ls), max(le, lw)));
+            if (lm < around - 0.04 || lm > aroundHi + 0.04)
+            {
+                finalColor = vec4(mix(m, (n + s + e + w) * 0.25, 0.65), 1.0);
+                return;
+            }
             // Rows count upwards here: along the edge is across the brightness gradient.
             float top = lnw + lne;
             float bottom = lsw + lse;
