@@ -156,10 +156,11 @@ public sealed class SceneTemplates
 
     private static void TrackPlain(Transform t, float length)
     {
+        // Flat marks: a slab's side faces, seen edge-on, would only show as stray dark pixels.
         for (var z = 1f; z < length; z += 3f)
         {
-            Look.Part(t, "mark", PrimitiveMesh.Cube, Look.TrackMark, new Vector3(-1.17f, 0.005f, z), new Vector3(0.12f, 0.01f, 1.2f));
-            Look.Part(t, "mark", PrimitiveMesh.Cube, Look.TrackMark, new Vector3(1.17f, 0.005f, z), new Vector3(0.12f, 0.01f, 1.2f));
+            Look.Part(t, "mark", PrimitiveMesh.Plane, Look.TrackMark, new Vector3(-1.17f, 0.01f, z), new Vector3(0.12f, 1f, 1.2f));
+            Look.Part(t, "mark", PrimitiveMesh.Plane, Look.TrackMark, new Vector3(1.17f, 0.01f, z), new Vector3(0.12f, 1f, 1.2f));
         }
     }
 
