@@ -16,7 +16,9 @@ internal sealed class RenderScale
     /// <summary>Rows of the target below which the scale goes no coarser than two thirds.</summary>
     public const int MinRows = 640;
 
+    /// <summary>The most pixels the target of a new window size starts with (while the coarsest level allows).</summary>
     public const double StartPixels = 1.0e6;
+
     private const float MinFraction = 0.67f;
 
     // A second of frames at 60 a second.
