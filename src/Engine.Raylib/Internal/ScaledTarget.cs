@@ -76,7 +76,18 @@ internal sealed unsafe class ScaledTarget : IDisposable
         }
         """;
 
+    // The stretch over the window reads one filtered texel and nothing else: at window size every
+    // multiply of the default program counts on a CPU rasteriser.
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
     private readonly Shader _shader;
+    private readonly Shader _copy;
     private readonly int _texel;
     private RenderTexture2D _target;
     private RenderTexture2D _smoothed;
@@ -87,6 +98,9 @@ internal sealed unsafe class ScaledTarget : IDisposable
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The edge-smoothing shader did not compile.");
         _texel = RL.GetShaderLocation(_shader, "texel");
+        _copy = RL.LoadShaderFromMemory(null, CopyFragment);
+        if (_copy.Id == 0 || _copy.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The stretching shader did not compile.");
     }
 
     public int Width => _target.Texture.Width;
@@ -137,7 +151,9 @@ internal sealed unsafe class ScaledTarget : IDisposable
             RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
             RL.EndTextureMode();
+            RL.BeginShaderMode(_copy);
             RL.DrawTexturePro(_smoothed.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -148,5 +164,6 @@ internal sealed unsafe class ScaledTarget : IDisposable
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
         RL.UnloadShader(_shader);
+        RL.UnloadShader(_copy);
     }
 }
