@@ -58,9 +58,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     {
         if (!HasScreen()) return;
         var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
-        var runtime = new Runtime();
-        runtime.Scenes.Register(0, "Main", () => AddCamera(false));
-        runtime.Start(0);
+        var runtime = CameraOnly();
         var frames = 0;
         var code = WindowHost.Run(runtime, new WindowOptions { Width = 200, Height = 150, Frames = 4, ScreenshotFile = file, Multisample = false, BeforeFrame = _ => frames++ });
         try
@@ -86,9 +84,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     {
         if (!HasScreen()) return;
         var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
-        var runtime = new Runtime();
-        runtime.Scenes.Register(0, "Main", () => AddCamera(false));
-        runtime.Start(0);
+        var runtime = CameraOnly();
         var frames = 0;
         var options = new WindowOptions { Width = 200, Height = 150, Frames = frameLimit, ScreenshotFile = file, Multisample = false };
         options.BeforeFrame = r =>
@@ -118,9 +114,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         // Twice in one process: the second window must not inherit the first one's request.
         for (var run = 0; run < 2; run++)
         {
-            var runtime = new Runtime();
-            runtime.Scenes.Register(0, "Main", () => AddCamera(false));
-            runtime.Start(0);
+            var runtime = CameraOnly();
             var (samples, renderer, quality) = (-2, "", "");
             var options = new WindowOptions { Width = 200, Height = 150, Frames = 2, Multisample = true };
             options.BeforeFrame = r =>
@@ -169,6 +163,15 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         var label = new SceneObject("Label", group.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 60f, 0f);
         label.AddComponent(new UiText { Text = "SNOW 123", FontSize = 40f, Color = Color.Black, Size = new Vector2(200f, 60f) });
+    }
+
+    // A started game whose one scene holds just a perspective camera.
+    private static Runtime CameraOnly()
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () => AddCamera(false));
+        runtime.Start(0);
+        return runtime;
     }
 
     private static void AddCamera(bool orthographic)

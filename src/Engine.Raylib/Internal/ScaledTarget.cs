@@ -94,13 +94,9 @@ internal sealed unsafe class ScaledTarget : IDisposable
 
     public ScaledTarget()
     {
-        _shader = RL.LoadShaderFromMemory(null, SmoothFragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The edge-smoothing shader did not compile.");
+        _shader = ShaderProgram.Load(null, SmoothFragment, "edge-smoothing shader");
         _texel = RL.GetShaderLocation(_shader, "texel");
-        _copy = RL.LoadShaderFromMemory(null, CopyFragment);
-        if (_copy.Id == 0 || _copy.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The stretching shader did not compile.");
+        _copy = ShaderProgram.Load(null, CopyFragment, "stretching shader");
     }
 
     public int Width => _target.Texture.Width;

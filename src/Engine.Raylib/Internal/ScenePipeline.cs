@@ -41,9 +41,7 @@ internal sealed class ScenePipeline : IDisposable
         _disc = new GpuMesh(MeshGeometry.Disc(20));
         Lit = new ShaderProgram(ShaderCode.LitVertex, ShaderCode.LitFragment);
         Shadow = new ShaderProgram(ShaderCode.ShadowVertex, ShaderCode.ShadowFragment);
-        Plain = Raylib_cs.Raylib.LoadShaderFromMemory(null, ShaderCode.PlainFragment);
-        if (Plain.Id == 0 || Plain.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The plain colour shader did not compile.");
+        Plain = ShaderProgram.Load(null, ShaderCode.PlainFragment, "plain colour shader");
     }
 
     public int MeshCount => _meshes.Length;

@@ -15,11 +15,19 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int _fogRange;
     private readonly int _cameraPosition;
 
+    /// <summary>Compiles a program (raylib's own vertex program when vertex is null); a failure throws, naming it.</summary>
+    public static Shader Load(string? vertex, string fragment, string name)
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default program rather than failing.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} did not compile.");
+        return shader;
+    }
+
     public ShaderProgram(string vertex, string fragment)
     {
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The scene shader did not compile.");
+        _shader = Load(vertex, fragment, "scene shader");
         _viewProjection = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewProjection");
         _lightDirection = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDirection");
         _lightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
