@@ -46,10 +46,10 @@ public sealed class RenderBench : IBenchCase
                 worlds[k] = roots[i].Transform.WorldMatrix;
                 colors[k++] = mesh.Color;
             }
-            var camera = MainCamera.Main!;
+            var camera = runtime.Drawing.Camera!;
             var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(1280f / 720f);
             var cameraPosition = camera.Transform.Position;
-            var light = DirectionalLight.Main!;
+            var light = runtime.Drawing.Light!;
             var lightDirection = Vector3.Normalize(light.Transform.Forward);
             using var pipeline = new ScenePipeline();
             var bucket = new MeshBucket();

@@ -4,17 +4,23 @@ namespace Snowline.Game;
 
 /// <summary>
 /// The real game booted on its main scene, with the built-in player ready at the pointer when
-/// asked for: the one way the program's headless run, the benchmarks and the tests start a game.
-/// Headless sessions step themselves at a fixed frame time; a window host drives the others.
+/// asked for: the one way the program (headless or in a window, the demo and the map preview
+/// too), the benchmarks and the tests start a game. Headless sessions step themselves at a fixed
+/// frame time; a window host drives the others.
 /// </summary>
 public sealed class GameSession
 {
+    private readonly LevelCatalog? _catalog;
+
     private GameSession(SessionOptions options)
     {
         Runtime = new Runtime(options.Preferences ?? Preferences.InMemory());
+        // What is made from here on belongs to this game.
+        Runtime.MakeCurrent();
         Runtime.Random.Seed(options.RandomSeed);
         options.Prepare?.Invoke(Runtime);
-        Catalog = SnowlineGame.Register(Runtime, new GameOptions { LevelsFile = options.LevelsFile });
+        if (options.Scene is { } scene) scene(Runtime, SnowlineGame.MainSceneIndex);
+        else _catalog = SnowlineGame.Register(Runtime, new GameOptions { LevelsFile = options.LevelsFile });
         Host = options.Headless ? new HeadlessHost(Runtime, options.FrameTime) : null;
         Player = options.PlayerSeed is { } seed ? new AutoPlayer(seed) : null;
         Runtime.Start(SnowlineGame.MainSceneIndex);
@@ -28,7 +34,8 @@ public sealed class GameSession
     /// <summary>The built-in player, if the session has one.</summary>
     public AutoPlayer? Player { get; }
 
-    public LevelCatalog Catalog { get; }
+    /// <summary>The game's level list; a session of another scene has none.</summary>
+    public LevelCatalog Catalog => _catalog ?? throw new InvalidOperationException("this session plays a scene other than the game");
 
     /// <summary>
     /// Boots the game. Throws <see cref="LevelCatalogException"/> when the level list leaves no

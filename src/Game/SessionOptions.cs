@@ -23,6 +23,9 @@ public sealed record SessionOptions
     /// <summary>Game time of one headless frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>Registers another scene at the given index in the game's place (the engine demo, the map preview); the game when none.</summary>
+    public Action<Runtime, int>? Scene { get; init; }
+
     /// <summary>Runs on the fresh runtime before the game is registered (the program's publisher set-up).</summary>
     public Action<Runtime>? Prepare { get; init; }
 }

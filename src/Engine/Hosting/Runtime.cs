@@ -20,9 +20,9 @@ public sealed class Runtime
     private double _physicsAccumulator;
     private int _requestedScene = -1;
 
+    /// <summary>A new game, not yet current: <see cref="Start"/> (or <see cref="MakeCurrent"/>) makes it so.</summary>
     public Runtime(Preferences? preferences = null)
     {
-        Current = this;
         Preferences = preferences ?? Preferences.InMemory();
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
@@ -32,8 +32,14 @@ public sealed class Runtime
         Audio = new AudioMixer(Clock);
     }
 
-    /// <summary>The game that engine calls made from game code act on.</summary>
-    public static Runtime Current { get; private set; } = null!;
+    private static Runtime? _current;
+
+    /// <summary>
+    /// The game that engine calls made from game code act on. Only <see cref="MakeCurrent"/>
+    /// changes it, which <see cref="Start"/> and <see cref="RunFrame"/> call for their own game;
+    /// making a runtime leaves it alone, so a second game in one process is always named.
+    /// </summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no game has been started in this process");
 
     public GameClock Clock { get; }
 
@@ -98,7 +104,7 @@ public sealed class Runtime
     public IReadOnlyList<SceneObject> RootObjects => Scene.Roots;
 
     /// <summary>Makes this the game that engine calls act on.</summary>
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent() => _current = this;
 
     /// <summary>Runs the start-up hooks (once per process) and loads the first scene.</summary>
     public void Start(int buildIndex = 0)
@@ -134,11 +140,11 @@ public sealed class Runtime
         Keyboard.BeginFrame();
         UiInput.Process(this);
         RunFirstFrames();
-        RunFrameSteps(clock.DeltaTime);
+        Walk(_frameSteps, new FrameCall(clock.DeltaTime));
         RunPhysics(clock.DeltaTime);
         Tweens.Update(clock.DeltaTime);
         Routines.Resume();
-        RunLateSteps(clock.DeltaTime);
+        Walk(_lateSteps, new LateCall(clock.DeltaTime));
         RunGui();
         UiFrame.Build(this);
         Renderer?.Draw(this);
@@ -185,35 +191,24 @@ public sealed class Runtime
         _firstFrameBatch.Clear();
     }
 
-    private void RunFrameSteps(float dt)
+    /// <summary>
+    /// Visits each started component of a list once. Components removed during the walk are
+    /// skipped, those added during it wait for the next walk, and one made this frame has its
+    /// first-frame call before its first step.
+    /// </summary>
+    private static void Walk<T, TCall>(UpdateList<T> list, TCall call) where T : class where TCall : struct, IStepCall<T>
     {
-        var n = _frameSteps.BeginWalk();
+        var n = list.BeginWalk();
         try
         {
             for (var i = 0; i < n; i++)
             {
-                var step = _frameSteps[i];
-                // A component made this frame has its first frame call before its first step.
-                if (step is null || !((Component)step).HasStarted) continue;
-                step.OnFrame(dt);
+                var item = list[i];
+                if (item is null || !((Component)(object)item).HasStarted) continue;
+                call.Call(item);
             }
         }
-        finally { _frameSteps.EndWalk(); }
-    }
-
-    private void RunLateSteps(float dt)
-    {
-        var n = _lateSteps.BeginWalk();
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var step = _lateSteps[i];
-                if (step is null || !((Component)step).HasStarted) continue;
-                step.OnLateFrame(dt);
-            }
-        }
-        finally { _lateSteps.EndWalk(); }
+        finally { list.EndWalk(); }
     }
 
     private void RunPhysics(float dt)
@@ -233,17 +228,7 @@ public sealed class Runtime
             Clock.InPhysicsStep = true;
             try
             {
-                var n = _physicsSteps.BeginWalk();
-                try
-                {
-                    for (var i = 0; i < n; i++)
-                    {
-                        var step = _physicsSteps[i];
-                        if (step is null || !((Component)step).HasStarted) continue;
-                        step.OnPhysicsStep(GameClock.FixedStep);
-                    }
-                }
-                finally { _physicsSteps.EndWalk(); }
+                Walk(_physicsSteps, new PhysicsCall(GameClock.FixedStep));
                 Physics.Step();
             }
             finally { Clock.InPhysicsStep = false; }
@@ -254,18 +239,33 @@ public sealed class Runtime
     private void RunGui()
     {
         Gui.BeginFrame();
-        if (_guiPasses.Count == 0) return;
-        var n = _guiPasses.BeginWalk();
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var pass = _guiPasses[i];
-                if (pass is null || !((Component)pass).HasStarted) continue;
-                pass.OnGui(Gui);
-            }
-        }
-        finally { _guiPasses.EndWalk(); }
+        if (_guiPasses.Count > 0) Walk(_guiPasses, new GuiCall(Gui));
+    }
+
+    // What a walk calls on each component: structs, so a walk makes no delegate.
+    private interface IStepCall<in T>
+    {
+        void Call(T item);
+    }
+
+    private readonly struct FrameCall(float dt) : IStepCall<IFrameStep>
+    {
+        public void Call(IFrameStep item) => item.OnFrame(dt);
+    }
+
+    private readonly struct LateCall(float dt) : IStepCall<ILateFrameStep>
+    {
+        public void Call(ILateFrameStep item) => item.OnLateFrame(dt);
+    }
+
+    private readonly struct PhysicsCall(float dt) : IStepCall<IPhysicsStep>
+    {
+        public void Call(IPhysicsStep item) => item.OnPhysicsStep(dt);
+    }
+
+    private readonly struct GuiCall(Gui gui) : IStepCall<IGuiPass>
+    {
+        public void Call(IGuiPass item) => item.OnGui(gui);
     }
 
     private void EndFrame()

@@ -3,8 +3,6 @@ namespace Snowline.Engine;
 /// <summary>Sunlight shining along its object's forward axis, with an ambient fill.</summary>
 public sealed class DirectionalLight : Component
 {
-    /// <summary>The running game's light, or none.</summary>
-    public static DirectionalLight? Main => Runtime.Current?.Drawing.Light;
 
     public Color Color { get; set; } = Color.White;
 

@@ -5,8 +5,6 @@ namespace Snowline.Engine;
 /// <summary>The camera the frame is drawn from; it looks along its object's forward (+z) axis.</summary>
 public sealed class MainCamera : Component
 {
-    /// <summary>The running game's main camera, or none.</summary>
-    public static MainCamera? Main => Runtime.Current?.Drawing.Camera;
 
     public bool Orthographic { get; set; }
 

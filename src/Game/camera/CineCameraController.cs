@@ -28,14 +28,17 @@ public sealed class CineCameraController : Component
     public static CineCameraController instance { get => Runtime.Current.Services.Find<CineCameraController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private Transform? _target;
+
+    /// <summary>The camera of this controller's game.</summary>
+    private MainCamera? Camera => SceneObject.Runtime.Drawing.Camera;
     private Func<float> _getFieldOfView = null!;
     private Action<float> _setFieldOfView = null!;
 
     protected override void OnCreate()
     {
         instance = this;
-        _getFieldOfView = static () => MainCamera.Main?.FieldOfView ?? 60f;
-        _setFieldOfView = static v => { if (MainCamera.Main is { } c) c.FieldOfView = v; };
+        _getFieldOfView = () => Camera?.FieldOfView ?? 60f;
+        _setFieldOfView = v => { if (Camera is { } c) c.FieldOfView = v; };
     }
 
     /// <summary>Gives the main camera back to the virtual camera.</summary>
@@ -47,7 +50,7 @@ public sealed class CineCameraController : Component
     /// <summary>Flies the main camera to look at one snowman; the first of the finale swings out to x 5 on the way.</summary>
     public void MoveToTarget(Transform target)
     {
-        var cam = MainCamera.Main!.Transform;
+        var cam = Camera!.Transform;
         _target = target;
         if (cineCamera.Enabled)
             Tweens.MoveX(cam, 5f, 0.25f).SetEase(Ease.Linear).OnComplete(static c => c.CentreOnTarget(), this);
@@ -65,7 +68,7 @@ public sealed class CineCameraController : Component
     /// <summary>Pulls back to an overview of the stand, further when more, then shows the next-level panel.</summary>
     public void MoveBackToCenter(bool more)
     {
-        var cam = MainCamera.Main!.Transform;
+        var cam = Camera!.Transform;
         // A finale without a single head never flew the camera; the virtual camera would undo the pull-back.
         cineCamera.Enabled = false;
         var p = cam.Position;
@@ -77,12 +80,12 @@ public sealed class CineCameraController : Component
 
     private void TweenFieldOfView(float degrees)
     {
-        if (degrees > 0f && MainCamera.Main is not null) Tweens.To(_getFieldOfView, _setFieldOfView, degrees, 0.5f).SetEase(Ease.Linear);
+        if (degrees > 0f && Camera is not null) Tweens.To(_getFieldOfView, _setFieldOfView, degrees, 0.5f).SetEase(Ease.Linear);
     }
 
     private void CentreOnTarget()
     {
         if (_target is null || !_target.SceneObject.IsAlive) return;
-        Tweens.MoveX(MainCamera.Main!.Transform, _target.Position.X, 0.25f).SetEase(Ease.Linear);
+        Tweens.MoveX(Camera!.Transform, _target.Position.X, 0.25f).SetEase(Ease.Linear);
     }
 }

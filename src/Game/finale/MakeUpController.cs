@@ -80,7 +80,7 @@ public sealed class MakeUpController : Component
         var centre = surface.Position;
         var r = surfaceRadius * surface.LossyScale.X;
         var lifted = new Vector3(0f, 0f, lift);
-        var camera = MainCamera.Main;
+        var camera = SceneObject.Runtime.Drawing.Camera;
         if (camera is not null && camera.Transform.Position.Z < p.Z)
         {
             var eye = camera.Transform.Position;

@@ -55,7 +55,7 @@ public sealed class SoundDirector : Component, IFrameStep
 
     private void OnMoment(Moment moment, Vector3 where)
     {
-        var now = Runtime.Current.Clock.UnscaledTime;
+        var now = SceneObject.Runtime.Clock.UnscaledTime;
         switch (moment)
         {
             case Moment.SnowballGathered:
@@ -121,13 +121,13 @@ public sealed class SoundDirector : Component, IFrameStep
         return false;
     }
 
-    private static void Play(SoundClip clip, float gain, float pitch, Vector3 where) =>
+    private void Play(SoundClip clip, float gain, float pitch, Vector3 where) =>
         Audio.PlayOneShot(clip, gain, pitch, PanOf(where));
 
     /// <summary>A little to the side the moment happened on, seen from the camera; never hard left or right.</summary>
-    private static float PanOf(Vector3 where)
+    private float PanOf(Vector3 where)
     {
-        var camera = MainCamera.Main;
+        var camera = SceneObject.Runtime.Drawing.Camera;
         if (camera is null || !camera.IsLive) return 0f;
         return Math.Clamp((where.X - camera.Transform.Position.X) / 8f, -1f, 1f) * 0.4f;
     }

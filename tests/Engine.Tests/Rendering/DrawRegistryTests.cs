@@ -31,11 +31,18 @@ public class DrawRegistryTests
         Assert.Null(b.Runtime.Drawing.Camera);
         Assert.Null(b.Runtime.Drawing.Light);
         Assert.Same(cameraA, a.Runtime.Drawing.Camera);
+        // Stepping a game makes it the current one; each still sees only its own camera.
         a.Step();
-        Assert.Same(cameraA, MainCamera.Main);
-        Assert.Same(lightA, DirectionalLight.Main);
+        Assert.Same(a.Runtime, Runtime.Current);
         b.Step();
-        Assert.Null(MainCamera.Main);
+        Assert.Same(b.Runtime, Runtime.Current);
+        // Making a third game does not take over; starting it does.
+        var c = new Runtime();
+        Assert.Same(b.Runtime, Runtime.Current);
+        c.Scenes.Register(0, "Main", () => { });
+        c.Start(0);
+        Assert.Same(c, Runtime.Current);
+        Assert.Same(cameraA, a.Runtime.Drawing.Camera);
     }
 
     [Fact]

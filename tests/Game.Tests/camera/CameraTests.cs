@@ -51,11 +51,11 @@ public class CameraTests
         cine.MoveToTarget(small.Transform);
         scene.Host.StepSeconds(0.55f);
         Near(new Vector3(1f, 0.3f + 0.65f, 39.2f), scene.Camera.Position);
-        Assert.Equal(40f, MainCamera.Main!.FieldOfView, 2);
+        Assert.Equal(40f, scene.Camera.SceneObject.GetComponent<MainCamera>()!.FieldOfView, 2);
 
         cine.MoveBackToCenter(false);
         scene.Host.StepSeconds(0.55f);
-        Assert.Equal(50f, MainCamera.Main!.FieldOfView, 2);
+        Assert.Equal(50f, scene.Camera.SceneObject.GetComponent<MainCamera>()!.FieldOfView, 2);
     }
 
     [Theory]

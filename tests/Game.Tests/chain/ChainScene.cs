@@ -101,7 +101,7 @@ internal sealed class ChainScene
         scene.Cine = CineCameraController.instance;
         scene.Virtual = scene.Cine.cineCamera;
         scene.Ui = UIController.instance;
-        scene.Camera = MainCamera.Main!.Transform;
+        scene.Camera = Runtime.Current.Drawing.Camera!.Transform;
         return scene;
     }
 

@@ -65,7 +65,7 @@ public class GateInViewTests
     /// <summary>The screen rectangle (pixels, y up) around the parts; false while any of it is behind the camera.</summary>
     private static bool GateRect(List<Transform> parts, Runtime runtime, out (Vector2 Min, Vector2 Max) rect)
     {
-        var camera = MainCamera.Main!;
+        var camera = runtime.Drawing.Camera!;
         var (w, h) = (runtime.Pointer.ScreenWidth, runtime.Pointer.ScreenHeight);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
