@@ -1,5 +1,4 @@
 using Snowline.Engine;
-using Snowline.Game;
 
 namespace Snowline.App;
 
@@ -17,18 +16,7 @@ internal static class HeadlessRun
         Runtime? runtime = null;
         try
         {
-            var session = GameSession.Start(new SessionOptions
-            {
-                Preferences = prefs,
-                LevelsFile = options.LevelsFile,
-                RandomSeed = options.RandomSeed ?? 0,
-                PlayerSeed = options.Autoplay ? options.RandomSeed ?? 1 : null,
-                Prepare = r =>
-                {
-                    runtime = r;
-                    PublisherSetup.Apply(r, options);
-                },
-            });
+            var session = Boot.Start(options, prefs, headless: true, scene: null, r => runtime = r);
             if (session.Player is { } player) player.LevelFinished += summary => output.WriteLine(summary.ToLine());
 
             if (options.Levels > 0)

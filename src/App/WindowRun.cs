@@ -21,12 +21,14 @@ internal static class WindowRun
             return 1;
         }
         Log.OpenFile(Log.DefaultFilePath());
+        Runtime? runtime = null;
         try
         {
             var prefs = Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
-            var runtime = new Runtime(prefs);
-            runtime.Random.Seed(options.RandomSeed ?? Environment.TickCount);
-            PublisherSetup.Apply(runtime, options);
+            Action<Runtime, int>? scene = options.Demo ? DemoScene.Register
+                : options.PreviewMapSeed is { } mapSeed ? (r, index) => MapPreviewScene.Register(r, index, mapSeed)
+                : null;
+            var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
             var window = new WindowOptions
             {
                 Width = options.Width,
@@ -38,39 +40,17 @@ internal static class WindowRun
                 // A run of a set number of frames (a screenshot) plays the same game time each time.
                 FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,
             };
-
-            if (options.Demo)
+            if (session.Player is { } player)
             {
-                DemoScene.Register(runtime, 0);
+                player.LevelFinished += summary => output.WriteLine(summary.ToLine());
+                window.BeforeFrame = player.BeforeFrame;
+                if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
             }
-            else if (options.PreviewMapSeed is { } mapSeed)
-            {
-                MapPreviewScene.Register(runtime, 0, mapSeed);
-            }
-            else
-            {
-                SnowlineGame.Register(runtime, new GameOptions { LevelsFile = options.LevelsFile });
-                if (options.Autoplay)
-                {
-                    var player = new AutoPlayer(options.RandomSeed ?? 1);
-                    player.LevelFinished += summary => output.WriteLine(summary.ToLine());
-                    window.BeforeFrame = player.BeforeFrame;
-                    if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
-                }
-            }
-
-            runtime.Start(0);
-            try
-            {
-                return WindowHost.Run(runtime, window);
-            }
-            finally
-            {
-                PublisherSetup.Finish(runtime);
-            }
+            return WindowHost.Run(session.Runtime, window);
         }
         finally
         {
+            if (runtime is not null) PublisherSetup.Finish(runtime);
             Log.CloseFile();
         }
     }
