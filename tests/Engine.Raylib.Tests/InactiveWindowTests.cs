@@ -30,7 +30,7 @@ public sealed class InactiveWindowTests : IClassFixture<VirtualScreen>
     // The state as a frame begins, so the next sample shows what that frame did to the clock.
     private readonly record struct Sample(double Wall, bool Active, double Time, double Unscaled);
 
-    [Theory]
+    [WindowTheory]
     [InlineData("unfocus")]
     [InlineData("unmap")]
     public void AWindowOutOfUseHoldsGameTimeAndWakesAFewTimesASecondUntilItIsBack(string away)

@@ -16,7 +16,7 @@ public sealed class QuickClickTests : IClassFixture<VirtualScreen>
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void AClickPressedAndReleasedBetweenTwoFramesPressesTheButton()
     {
         if (!_screen.Ready(_output)) return;

@@ -17,7 +17,7 @@ public sealed class TrailDrawingTests : IClassFixture<VirtualScreen>
         _output = output;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(0.5f)]
     [InlineData(1.25f)]
     public void TheRibbonIsAsWideAsTheTemplateSays(float width)

@@ -14,7 +14,7 @@ public sealed class WindowAudioTests : IClassFixture<VirtualScreen>
         _output = output;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void AGameThatPlaysSoundsRunsToItsEndWithOrWithoutADevice(bool forceDeviceAttempt)

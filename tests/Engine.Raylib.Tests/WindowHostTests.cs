@@ -4,9 +4,8 @@ using Xunit.Abstractions;
 namespace Snowline.Engine.Raylib.Tests;
 
 /// <summary>
-/// Runs the real window host on a (virtual) screen and reads back its screenshot. Needs a
-/// display; without DISPLAY the fixture starts Xvfb itself, and the tests pass vacuously with a
-/// note on the output when neither is there.
+/// Runs the real window host on a (virtual) screen and reads back its screenshot. The window
+/// gate provides the screen, or skips these tests where none can be had.
 /// </summary>
 public sealed class WindowHostTests : IClassFixture<VirtualScreen>
 {
@@ -19,7 +18,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         _output = output;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void ObjectAtPositiveXIsDrawnOnTheRightHalf(bool orthographic)
@@ -39,7 +38,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         Assert.Equal(0, shot.Count(0, 0, half, shot.Height, Red));
     }
 
-    [Fact]
+    [WindowFact]
     public void LabelTextIsDrawnUnlessItsGroupIsHidden()
     {
         if (!HasScreen()) return;
@@ -53,7 +52,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         Assert.Equal(0, hidden.Count(0, 0, 320, 240, Ink));
     }
 
-    [Fact]
+    [WindowFact]
     public void LastFrameScreenshotIsSavedAndRunEndsWithZero()
     {
         if (!HasScreen()) return;
@@ -75,7 +74,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         }
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("stop", 0)]
     [InlineData("stop", 50)]
     [InlineData("quit", 0)]
@@ -107,7 +106,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void ASoftwareWindowHasNoMultisamplingEvenAfterAMultisampledOneAsked()
     {
         if (!HasScreen()) return;
@@ -136,7 +135,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void DemoSceneRunsAndDraws()
     {
         if (!HasScreen()) return;

@@ -24,7 +24,7 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
         Assert.Equal((fittedWidth, fittedHeight), DisplayCheck.Fit(width, height, screenWidth, screenHeight));
     }
 
-    [Fact]
+    [WindowFact]
     public void AWindowLargerThanTheScreenOpensFittedToIt()
     {
         if (!_screen.Ready(_output)) return;
@@ -41,7 +41,7 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
         Assert.Contains(Log.Lines, l => l.Text.StartsWith("The window size 40000x30000 is larger than the screen", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [WindowFact]
     public void AScreenshotThatCannotBeSavedWhenTheRunStopsSaysSoAndFails()
     {
         if (!_screen.Ready(_output)) return;

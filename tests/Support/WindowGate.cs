@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Xunit.Abstractions;
+
+namespace Snowline.Tests.Support;
+
+/// <summary>
+/// The one gate every window test goes through. A test run uses the display in DISPLAY, or
+/// else starts one private virtual screen (Xvfb, on a display number it picks itself) the first
+/// time a window test needs it and ends it when the run ends. With neither, window tests are
+/// skipped outside CI; under CI=true they fail, so a broken screen never passes for a working host.
+/// </summary>
+public static class WindowGate
+{
+    /// <summary>What a player is told when the window tests cannot run here.</summary>
+    public const string HowToRun = "window tests skipped: no display and no Xvfb; install Xvfb (apt-get install xvfb) or run them under xvfb-run -a dotnet test";
+
+    private static readonly Lock Sync = new();
+    private static Process? _server;
+    private static string? _problem;
+    private static bool _tried;
+
+    /// <summary>Whether this is a CI run (CI=true), which must always run the window tests.</summary>
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Why window tests are skipped in this run, or null when they run (always null under CI).</summary>
+    public static string? SkipReason => IsCi || ScreenCanBeHad() ? null : HowToRun;
+
+    /// <summary>
+    /// True when windows can open now, starting the virtual screen if needed. Outside CI a test
+    /// with no screen writes why and returns false; under CI it fails.
+    /// </summary>
+    public static bool Ready(ITestOutputHelper? output = null)
+    {
+        var problem = EnsureScreen();
+        if (problem is null) return true;
+        Assert.False(IsCi, "no screen under CI: " + problem);
+        output?.WriteLine("skipped: " + problem);
+        return false;
+    }
+
+    /// <summary>Finds a program on PATH, as a shell would.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private static bool ScreenCanBeHad()
+    {
+        // Only X11 systems need a display server of their own; elsewhere the desktop is the screen.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null;
+    }
+
+    private static string? EnsureScreen()
+    {
+        lock (Sync)
+        {
+            if (_tried) return _problem;
+            _tried = true;
+            _problem = StartScreen();
+            return _problem;
+        }
+    }
+
+    private static string? StartScreen()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return "no DISPLAY and no Xvfb on PATH (apt-get install xvfb, or run under xvfb-run -a)";
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // -displayfd makes the server pick a free display number and print it once it listens.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        var server = Process.Start(start);
+        if (server is null) return "the virtual screen (Xvfb) did not start";
+        var line = server.StandardOutput.ReadLine();
+        if (!int.TryParse(line, out var display))
+        {
+            Stop(server);
+            return "the virtual screen (Xvfb) did not start: " + server.StandardError.ReadToEnd().Trim();
+        }
+        server.BeginErrorReadLine();
+        _server = server;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(_server);
+        // The window library reads the process environment, which the managed copy does not reach.
+        Environment.SetEnvironmentVariable("DISPLAY", ":" + display);
+        SetNativeEnvironment("DISPLAY", ":" + display, 1);
+        return null;
+    }
+
+    private static void Stop(Process? server)
+    {
+        if (server is null) return;
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(2000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+}
