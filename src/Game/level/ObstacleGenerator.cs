@@ -47,8 +47,7 @@ public sealed class ObstacleGenerator : Component
                 obstacle = DictPool.instance.Create(entry.obj, container.Transform, false, false);
             }
 
-            var p = PointsToPoint(runway.Points[entry.index], entry.postion, entry.index);
-            p.X = SidePull(p.X, entry.wide);
+            var p = Spot(runway, entry.index, entry.postion, entry.wide, level.map?.seed ?? 0);
             obstacle.Transform.Position = p + entry.offset;
             if (entry.flip) obstacle.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             obstacle.SetActive(true);
@@ -77,17 +76,24 @@ public sealed class ObstacleGenerator : Component
         return anchors.Length > 0;
     }
 
-    private Vector3 PointsToPoint(Points point, ObstaclePosition obP, int index) => obP switch
+    /// <summary>Where an entry stands before its offset: its anchor (moved by the seed for Random), pulled in by its width.</summary>
+    public static Vector3 Spot(RunwayGenerator runway, int index, ObstaclePosition position, float wide, int seed)
     {
-        ObstaclePosition.Random => PointToRandom(point.center[0].Transform.Position, index + (currentLevel?.map?.seed ?? 0)),
+        var p = PointsToPoint(runway.Points[index], position, index + seed, runway.runWayWide);
+        p.X = SidePull(p.X, wide);
+        return p;
+    }
+
+    private static Vector3 PointsToPoint(Points point, ObstaclePosition obP, int randomSeed, float wide) => obP switch
+    {
+        ObstaclePosition.Random => PointToRandom(point.center[0].Transform.Position, randomSeed, wide),
         ObstaclePosition.Left => point.left[0].Transform.Position,
         ObstaclePosition.Right => point.right[0].Transform.Position,
         _ => point.center[0].Transform.Position,
     };
 
-    private Vector3 PointToRandom(Vector3 pos, int seed)
+    private static Vector3 PointToRandom(Vector3 pos, int seed, float w)
     {
-        var w = runWayWide;
         var g = new SeededRandom(seed);
         var d1 = (float)g.NextDouble();
         var d2 = (float)g.NextDouble();

@@ -166,32 +166,35 @@ public sealed class MainScene
     private static List<LevelItem> ToLevelItems(LevelCatalog catalog, SceneTemplates templates)
     {
         var list = new List<LevelItem>(catalog.Levels.Count);
-        foreach (var entry in catalog.Levels)
+        foreach (var entry in catalog.Levels) list.Add(LevelItemOf(entry, templates));
+        return list;
+    }
+
+    /// <summary>The level record the builders take, made from a checked level.</summary>
+    public static LevelItem LevelItemOf(LevelEntry entry, SceneTemplates templates)
+    {
+        var obstacles = new ObstacleLevel();
+        foreach (var o in entry.Obstacles)
         {
-            var obstacles = new ObstacleLevel();
-            foreach (var o in entry.Obstacles)
+            var template = templates.Obstacle(o.Template);
+            if (template is null) continue;
+            obstacles.list.Add(new ObstacleItem
             {
-                var template = templates.Obstacle(o.Template);
-                if (template is null) continue;
-                obstacles.list.Add(new ObstacleItem
-                {
-                    obj = template,
-                    index = o.Index,
-                    postion = (ObstaclePosition)o.Position,
-                    flip = o.Flip,
-                    wide = o.Wide,
-                    offset = o.Offset,
-                });
-            }
-            list.Add(new LevelItem
-            {
-                levelname = entry.Name,
-                snowball = entry.Snowball,
-                map = new Runway { length = entry.Length, seed = entry.Seed },
-                obstacleSetting = obstacles,
+                obj = template,
+                index = o.Index,
+                postion = (ObstaclePosition)o.Position,
+                flip = o.Flip,
+                wide = o.Wide,
+                offset = o.Offset,
             });
         }
-        return list;
+        return new LevelItem
+        {
+            levelname = entry.Name,
+            snowball = entry.Snowball,
+            map = new Runway { length = entry.Length, seed = entry.Seed },
+            obstacleSetting = obstacles,
+        };
     }
 
     private static SceneObject BuildHand(Transform player)
