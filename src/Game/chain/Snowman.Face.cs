@@ -10,6 +10,9 @@ public sealed partial class Snowman
     /// <summary>The face has been decorated.</summary>
     public bool makeUpFace;
 
+    /// <summary>How the face came out, rated at the shot; none before it.</summary>
+    public FaceRating faceRating;
+
     public MakeUpController faceUI = null!;
 
     /// <summary>Clears and hides the trail; true when this snowman wears a head and has no face yet.</summary>
@@ -32,6 +35,7 @@ public sealed partial class Snowman
     /// <summary>Freezes the face panel and returns where its left eye, right eye and nose stand; h is the head.</summary>
     public List<Vector3> ShotToFace(out SceneObject h)
     {
+        faceRating = faceUI.Rating();
         var positions = faceUI.GetPosition();
         h = head;
         makeUpFace = true;

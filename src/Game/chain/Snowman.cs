@@ -78,6 +78,7 @@ public sealed partial class Snowman : Component, IEasyPool, IFrameStep, ITrigger
         RecycleArms();
         last = null;
         makeUpFace = false;
+        faceRating = FaceRating.None;
         inList = false;
         size = 0.5f;
         Transform.LocalScale = new Vector3(0.5f);

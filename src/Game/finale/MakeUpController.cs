@@ -53,6 +53,15 @@ public sealed class MakeUpController : Component
         };
     }
 
+    /// <summary>How the face would come out if the images stopped where they stand now.</summary>
+    public FaceRating Rating() => FaceRatings.Rate(Local(leftEye), Local(rightEye), Local(nose));
+
+    private static Vector2 Local(UiImage image)
+    {
+        var p = image.Transform.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
     private void StartMove(int l, int r, int n)
     {
         KillMoves();

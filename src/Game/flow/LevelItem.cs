@@ -11,4 +11,7 @@ public sealed class LevelItem
     public int snowball = 1;
 
     public Runway? map;
+
+    /// <summary>The scores for one, two and three stars.</summary>
+    public StarThresholds stars = StarThresholds.Default(0);
 }

@@ -12,7 +12,7 @@ namespace Snowline.Game;
 /// </summary>
 public sealed class LevelCatalog
 {
-    private static readonly string[] LevelFields = { "levelname", "snowball", "map", "obstacles" };
+    private static readonly string[] LevelFields = { "levelname", "snowball", "map", "obstacles", "stars" };
     private static readonly string[] MapFields = { "length", "seed" };
     private static readonly string[] ObstacleFields = { "template", "index", "position", "flip", "wide", "offset" };
     private static readonly string[] PositionNames = { "Random", "Left", "Right", "Center" };
@@ -24,6 +24,9 @@ public sealed class LevelCatalog
 
     /// <summary>Most obstacles a level may hold: past this a level builds more than a frame can carry.</summary>
     public const int MaxObstacles = 64;
+
+    /// <summary>Highest score a star threshold may ask.</summary>
+    public const int MaxStarScore = 1_000_000;
 
     /// <summary>Largest level file read; anything bigger is not a level list.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
@@ -161,6 +164,15 @@ public sealed class LevelCatalog
             return null;
         }
 
+        // A bad threshold costs the level only its own stars: it is played with the default ones.
+        StarThresholds? stars = null;
+        if (entry.TryGetProperty("stars", out var starsElement))
+        {
+            stars = ReadStars(starsElement);
+            if (stars is null)
+                _errors.Add($"{where}: stars: expected three rising whole numbers from 0 to {MaxStarScore} (the scores for one, two and three stars), found {Describe(starsElement)}; the default thresholds are used");
+        }
+
         var obstacles = new List<ObstacleEntry>();
         if (entry.TryGetProperty("obstacles", out var list))
         {
@@ -183,7 +195,21 @@ public sealed class LevelCatalog
                 k++;
             }
         }
-        return new LevelEntry(name, snowball, length, seed, obstacles);
+        return new LevelEntry(name, snowball, length, seed, obstacles, stars);
+    }
+
+    private static StarThresholds? ReadStars(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) return null;
+        Span<int> v = stackalloc int[3];
+        var i = 0;
+        foreach (var c in e.EnumerateArray())
+        {
+            if (!TryInt(c, 0, MaxStarScore, out v[i])) return null;
+            if (i > 0 && v[i] <= v[i - 1]) return null;
+            i++;
+        }
+        return new StarThresholds(v[0], v[1], v[2]);
     }
 
     private ObstacleEntry? ReadObstacle(JsonElement item, string field, string where, int length, IReadOnlyCollection<string> templateNames)

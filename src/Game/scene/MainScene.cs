@@ -194,6 +194,7 @@ public sealed class MainScene
             snowball = entry.Snowball,
             map = new Runway { length = entry.Length, seed = entry.Seed },
             obstacleSetting = obstacles,
+            stars = entry.StarsOrDefault(),
         };
     }
 

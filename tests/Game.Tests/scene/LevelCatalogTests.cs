@@ -60,6 +60,28 @@ public class LevelCatalogTests
         Assert.EndsWith("obstacle skipped", error);
     }
 
+    [Theory]
+    [InlineData("[100, 300, 600]", 100, 300, 600, false)]
+    [InlineData("[0, 1, 2]", 0, 1, 2, false)]
+    [InlineData("[300, 300, 600]", 150, 180, 300, true)]
+    [InlineData("[600, 300, 100]", 150, 180, 300, true)]
+    [InlineData("[100, 300]", 150, 180, 300, true)]
+    [InlineData("[100, 300, 600.5]", 150, 180, 300, true)]
+    [InlineData("[-1, 300, 600]", 150, 180, 300, true)]
+    [InlineData("\"easy\"", 150, 180, 300, true)]
+    public void StarThresholdsAreThreeRisingScoresAndABadOneFallsBackToTheDefault(string stars, int one, int two, int three, bool bad)
+    {
+        var catalog = Parse("""{"levelname": "Stars", "map": {"length": 3, "seed": 1}, "stars": """ + stars + "}");
+
+        Assert.Equal(new[] { "Good", "Stars" }, NamesOf(catalog));
+        Assert.Equal(new StarThresholds(one, two, three), catalog.Levels[1].StarsOrDefault());
+        if (!bad) Assert.Empty(catalog.Errors);
+        else Assert.StartsWith(File + ": level 1 \"Stars\": stars:", Assert.Single(catalog.Errors));
+        // Without a field of its own, a level's thresholds grow with its head throwers.
+        Assert.Null(catalog.Levels[0].Stars);
+        Assert.Equal(StarThresholds.Default(1), catalog.Levels[0].StarsOrDefault());
+    }
+
     [Fact]
     public void AGoodEntryIsReadWithItsDefaults()
     {
