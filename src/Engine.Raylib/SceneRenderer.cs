@@ -259,6 +259,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var world = mesh.Transform.WorldMatrix;
         if (mesh.ReceivesShadows) _blobs.AddReceiver(world, mesh.Mesh);
         var color = mesh.Color;
+        if (mesh.Opacity < 1f) color = color.WithAlpha(color.A * Math.Max(mesh.Opacity, 0f));
         if (color.A <= 0f) return;
         var centre = world.Translation;
         var sx = new Vector3(world.M11, world.M12, world.M13).Length();

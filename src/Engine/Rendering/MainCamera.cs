@@ -5,7 +5,6 @@ namespace Snowline.Engine;
 /// <summary>The camera the frame is drawn from; it looks along its object's forward (+z) axis.</summary>
 public sealed class MainCamera : Component
 {
-
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units, in orthographic mode.</summary>
@@ -25,6 +24,15 @@ public sealed class MainCamera : Component
     public float FogStart { get; set; } = 40f;
 
     public float FogEnd { get; set; } = 120f;
+
+    /// <summary>What the view is about, when something says so (a virtual camera sets its target); occluders between it and the camera fade.</summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>Without a focus, the view is about the point this far ahead.</summary>
+    public float FocusDistance { get; set; } = 8f;
+
+    /// <summary>The focus's position, or the point <see cref="FocusDistance"/> ahead of the camera.</summary>
+    public Vector3 FocusPoint => Focus is { } f && f.SceneObject.IsAlive ? f.Position : Transform.Position + Transform.Forward * FocusDistance;
 
     /// <summary>World to camera space: x right, y up, z forward (the world's own handedness).</summary>
     public Matrix4x4 ViewMatrix

@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Multiplies the colour's alpha when drawn; an <see cref="Occluder"/> above the mesh sets it.</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>A soft blob shadow is drawn beneath the mesh, on the shadow-receiving surface under it.</summary>
     public bool CastsShadow { get; set; }
 

@@ -15,6 +15,9 @@ public sealed class VirtualCamera : Component, ILateFrameStep
 
     public Transform? Follow { get; set; }
 
+    /// <summary>What the view is about, handed to the main camera as its focus; the followed target when unset.</summary>
+    public Transform? Focus { get; set; }
+
     /// <summary>Where the camera stands relative to the followed target, in world axes.</summary>
     public Vector3 Offset { get; set; } = new(0f, 6f, -8f);
 
@@ -31,6 +34,12 @@ public sealed class VirtualCamera : Component, ILateFrameStep
     public void SnapNextFrame() => _snapNext = true;
 
     protected override void OnEnable() => _snapNext = true;
+
+    // What flies the camera next says what it looks at, or the camera looks ahead of itself.
+    protected override void OnDisable()
+    {
+        if (SceneObject.Runtime.Drawing.Camera is { } main && ReferenceEquals(main.Focus, Focus ?? Follow)) main.Focus = null;
+    }
 
     void ILateFrameStep.OnLateFrame(float deltaTime)
     {
@@ -59,6 +68,7 @@ public sealed class VirtualCamera : Component, ILateFrameStep
         }
         camera.Position = position;
         camera.Rotation = EulerMath.FromEuler(Euler);
+        main.Focus = Focus ?? Follow;
     }
 
     // Exponential approach by time, so the feel does not change with the frame rate.

@@ -286,5 +286,7 @@ internal static class HazardTemplates
         Look.Part(floatHat.Transform, "brim", PrimitiveMesh.Cylinder, Look.Coal, new Vector3(0f, 0.01f, 0f), new Vector3(0.7f, 0.04f, 0.7f));
 
         root.AddComponent(new ObstacleHatCreate { hatPull = pull.Transform, hatTube = tube.Transform, floatHat = floatHat.Transform });
+        // The follow camera passes right over the gantry and its sign: it fades rather than fill the view.
+        root.AddComponent(new Occluder());
     }
 }

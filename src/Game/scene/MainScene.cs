@@ -131,6 +131,8 @@ public sealed class MainScene
         var virtualCamera = new SceneObject("FollowCamera").AddComponent(new VirtualCamera
         {
             Follow = player.Transform,
+            // The chain rides with the hand across the track, which the player root does not.
+            Focus = hand.Transform,
             Offset = new Vector3(0f, 5.6f, -5.8f),
             Euler = new Vector3(30f, 0f, 0f),
             Damping = new Vector3(0.25f, 0.3f, 0.05f),
