@@ -22,6 +22,11 @@ public static class AppMain
             output.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("Snowline " + AppVersion.Text);
+            return 0;
+        }
         if (options.StateFolder is { } state && StateFolder.Problem(state) is { } why)
         {
             error.WriteLine($"error: cannot use the state folder {state}: {why}");
@@ -36,6 +41,8 @@ public static class AppMain
         void PrintDesign(string text) => output.WriteLine("design-event: " + text);
         void PrintToken(string token) => output.WriteLine("attribution-event: " + token);
         void PrintAttribution(VexlorAdjustAttribution record) => output.WriteLine("attribution-changed: " + System.Text.Json.JsonSerializer.Serialize(record));
+        var crashFolder = CrashReport.Folder(options.StateFolder);
+        CrashReport.Arm(crashFolder, error);
         Log.AddSink(PrintLine);
         VexlorAnalyticsManager.Sink.DesignEvent += PrintDesign;
         VexlorAnalyticsManager.Sink.TrackEvent += PrintToken;
@@ -52,8 +59,9 @@ public static class AppMain
         }
         catch (Exception e)
         {
-            Log.Error($"Stopped by an unexpected error: {e}");
-            return 1;
+            var report = CrashReport.Write(e, crashFolder, DateTime.UtcNow);
+            error.WriteLine("error: " + CrashReport.NoticeLine(e, report));
+            return CrashReport.ExitCode;
         }
         finally
         {

@@ -42,6 +42,11 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Stop with an error on purpose after this many frames, to try the crash report; 0 never.</summary>
+    public int CrashAfterFrames { get; init; }
+
     /// <summary>Where analytics events are posted (http or https); none sends nothing.</summary>
     public string? CollectorUrl { get; init; }
 
@@ -67,6 +72,8 @@ public sealed record AppOptions
                                 of the window's resolution instead of following the frame time
           --collector URL       post analytics events to this collector (http or https)
           --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
+          --crash-after N       stop with an error on purpose after N frames (tries the crash report)
+          --version             show the version
           --help                show this text
         """;
 
@@ -115,6 +122,8 @@ public sealed record AppOptions
                     "--size" => ParseSize(o, arg, Value()),
                     "--collector" => o with { CollectorUrl = ParseCollector(arg, Value()) },
                     "--state" => o with { StateFolder = PathValue(arg, Value()) },
+                    "--crash-after" => o with { CrashAfterFrames = Count() },
+                    "--version" => o with { ShowVersion = true },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };

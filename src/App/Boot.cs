@@ -25,6 +25,7 @@ internal static class Boot
             {
                 started(r);
                 PublisherSetup.Apply(r, options);
+                if (options.CrashAfterFrames > 0) CrashOnPurpose.Add(options.CrashAfterFrames);
             },
         });
 }

@@ -21,6 +21,8 @@ internal static class WindowRun
             return 1;
         }
         Log.OpenFile(Log.DefaultFilePath());
+        // Each run's lines in the log start with what was run, so a report names its build.
+        Log.Info(AppVersion.Line);
         Runtime? runtime = null;
         try
         {
@@ -39,6 +41,7 @@ internal static class WindowRun
                 RenderScale = options.RenderScale,
                 // A run of a set number of frames (a screenshot) plays the same game time each time.
                 FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,
+                Crashed = e => CrashReport.Notice(e, CrashReport.Write(e, CrashReport.Folder(options.StateFolder), DateTime.UtcNow)),
             };
             if (session.Player is { } player)
             {

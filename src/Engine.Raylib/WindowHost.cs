@@ -87,6 +87,12 @@ public static class WindowHost
                 TellCapture(options.ScreenshotFile);
             }
         }
+        catch (Exception e) when (options.Crashed is not null)
+        {
+            // Told while the window is still open, so the player reads it there.
+            CrashScreen.Show(options.Crashed(e), bounded: options.Frames > 0);
+            throw;
+        }
         finally
         {
             runtime.Renderer = previousRenderer;

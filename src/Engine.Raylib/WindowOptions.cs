@@ -33,6 +33,12 @@ public sealed class WindowOptions
     /// </summary>
     public float RenderScale { get; set; }
 
+    /// <summary>
+    /// Told of an error that escapes a frame; the text it returns is shown in the window until the
+    /// player closes it or presses a key, and the error then goes on to the caller.
+    /// </summary>
+    public Func<Exception, string>? Crashed { get; set; }
+
     /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
     public float FixedFrameTime { get; set; }
 }
