@@ -142,7 +142,7 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
         var runtime = new Runtime();
         DemoScene.Register(runtime, 0);
         runtime.Start(0);
-        var file = Path.Combine(Path.GetTempPath(), "snowline-demo.png");
+        var file = Path.Combine(Path.GetTempPath(), "snowline-demo-" + Guid.NewGuid().ToString("N") + ".png");
         var code = WindowHost.Run(runtime, new WindowOptions { Width = 640, Height = 360, Frames = 150, ScreenshotFile = file, Multisample = false, FixedFrameTime = 1f / 60f });
         Assert.Equal(0, code);
         var shot = Screenshot.Load(file);
