@@ -67,16 +67,17 @@ public sealed class VexlorAnalyticsManager : Component
         if ((_logType & VexlorLogType.GA) == 0) return;
         var text = GetString(sort, type, position, extra);
         if (string.IsNullOrEmpty(text)) return;
-        Sink.SendDesignEvent(text);
+        // Kept in the outbox first, so an event anyone has seen is never lost to a kill.
         Live()?._analytics?.NewDesignEvent(text);
+        Sink.SendDesignEvent(text);
     }
 
     /// <summary>Reports one tracked event; an empty token is dropped.</summary>
     public void AdjustLogEventToken(string? _eventToken)
     {
         if (string.IsNullOrEmpty(_eventToken)) return;
-        Sink.SendTrackEvent(_eventToken);
         _attribution?.TrackEvent(new VexlorAttributionEvent(_eventToken));
+        Sink.SendTrackEvent(_eventToken);
         Debug("Vexlor LogEventWithLabel Adjust: " + _eventToken);
     }
 

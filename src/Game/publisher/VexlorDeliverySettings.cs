@@ -12,6 +12,9 @@ public sealed record VexlorDeliverySettings
     /// <summary>Past this size the oldest events are dropped.</summary>
     public long OutboxCapBytes { get; init; } = 5L * 1024 * 1024;
 
+    /// <summary>Past this size the refused events file loses its oldest lines.</summary>
+    public long RefusedCapBytes { get; init; } = 1024 * 1024;
+
     public int BatchSize { get; init; } = 50;
 
     /// <summary>Wait after the first failed send; each further failure doubles it up to <see cref="MaxRetryDelay"/>.</summary>

@@ -1,181 +1,542 @@
 using System.Text;
-using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Snowline.Engine;
 
 namespace Vexlor;
 
+/// <summary>One accepted event: its id, its JSON line, and the line's size in the file (newline included).</summary>
+internal readonly record struct OutboxEntry(string Id, string Line, int Bytes);
+
 /// <summary>
-/// The events accepted and not yet delivered, oldest first: one JSON line each in a file under
-/// the state folder, or only in memory. Appends go straight to the file and are flushed to disk;
-/// removals rewrite the file through a temporary one, so a kill at any moment leaves every
-/// accepted line in one of the two. Only the delivery thread touches it.
+/// The events accepted and not yet delivered, oldest first: one JSON line each in
+/// events-outbox.jsonl under the state folder, or only in memory.
+///
+/// An event is written to the file on the thread that accepts it, before the call returns: a
+/// plain write lands in the system's page cache, which a killed process does not lose, and a
+/// flusher thread has the disk keep it within a second. The file an earlier run left is read on
+/// the delivery thread while the game plays. Lines leave the file only when it is rewritten
+/// through a temporary one (after delivered batches, at the cap, after a failed write), and only
+/// the delivery thread does that, so the accepting thread only ever appends. A lock file keeps
+/// a second game off the same outbox.
 /// </summary>
-internal sealed class VexlorOutbox
+internal sealed class VexlorOutbox : IDisposable
 {
+    /// <summary>A line longer than this is no event of ours: it is skipped, never held whole.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    public const string FileName = "events-outbox.jsonl";
+    public const string LockName = "events-outbox.lock";
+
+    private const string WriteProblem = "outbox-write";
+    private const string RewriteProblem = "outbox-rewrite";
+    private const string FlushProblem = "outbox-flush";
+    private const int ChunkBytes = 256 * 1024;
+
     private static readonly UTF8Encoding Utf8 = new(false);
+    private static readonly TimeSpan CompactEvery = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan FlushDelay = TimeSpan.FromMilliseconds(200);
 
-    private readonly List<(string Id, string Line)> _lines = new();
-    private readonly string? _file;
+    private readonly object _gate = new();
+    private readonly List<OutboxEntry> _entries = new();
     private readonly long _capBytes;
+    private readonly VexlorProblems _problems;
+    private readonly AutoResetEvent _flushWake = new(false);
+    private readonly ManualResetEventSlim _loadedSignal = new(false);
+    private readonly Thread? _flusher;
+    private readonly string? _file;
+    private FileStream? _lock;
+    private SafeFileHandle? _handle;
+    private byte[] _encoded = new byte[1024];
+    private int _head;
     private long _bytes;
+    private long _length;
+    private long _loadEnd;
+    private bool _stale;
+    private bool _dirty;
+    private bool _compactDue;
+    private bool _removedSince;
+    private bool _neverRewrite;
+    private DateTime _lastCompaction = DateTime.UtcNow;
+    private DateTime _nextRetry = DateTime.MinValue;
+    private volatile bool _closed;
 
-    public VexlorOutbox(string? file, long capBytes)
+    public VexlorOutbox(string? folder, long capBytes, VexlorProblems problems)
     {
         _capBytes = capBytes;
+        _problems = problems;
+        if (folder is null || !TakeLock(folder))
+        {
+            _loadedSignal.Set();
+            return;
+        }
+        var file = Path.Combine(folder, FileName);
         // Opening a FIFO would block until a reader came; only a regular file is the outbox.
-        if (file is not null && FileKind.Of(file) is not (PathKind.Missing or PathKind.Regular))
+        if (FileKind.Of(file) is not (PathKind.Missing or PathKind.Regular))
         {
             Log.Error($"the event outbox {file} is not a regular file (it is {FileKind.Describe(file)}); it is left alone and events are kept in memory for this run");
-            file = null;
+            _loadedSignal.Set();
+            return;
+        }
+        try
+        {
+            _handle = File.OpenHandle(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            _length = RandomAccess.GetLength(_handle);
+            if (_length > 0)
+            {
+                // A kill in the middle of a write can leave a cut last line: end it, so the next event starts a line of its own.
+                Span<byte> last = stackalloc byte[1];
+                RandomAccess.Read(_handle, last, _length - 1);
+                if (last[0] != (byte)'\n')
+                {
+                    RandomAccess.Write(_handle, "\n"u8, _length);
+                    _length++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _handle?.Dispose();
+            _handle = null;
+            problems.Error(WriteProblem, $"cannot write the event outbox {file}: {e.Message}; the events are kept in memory for now");
+            _loadedSignal.Set();
+            return;
         }
         _file = file;
-        if (file is not null) Load(file);
+        _loadEnd = _length;
+        if (_loadEnd == 0) _loadedSignal.Set();
+        _flusher = new Thread(FlushLoop) { IsBackground = true, Name = "vexlor-outbox-flush" };
+        _flusher.Start();
     }
 
-    public int Count => _lines.Count;
-
+    /// <summary>The outbox file, or null when events are kept in memory.</summary>
     public string? FilePath => _file;
 
-    public IEnumerable<string> Lines
+    /// <summary>Whether this run holds the state folder (no other game uses it).</summary>
+    public bool OwnsFolder => _lock is not null;
+
+    /// <summary>Whether another running game holds the state folder.</summary>
+    public bool FolderInUse { get; private set; }
+
+    /// <summary>Whether what an earlier run left has been read.</summary>
+    public bool Loaded => _loadedSignal.IsSet;
+
+    public int Count
     {
-        get
-        {
-            foreach (var (_, line) in _lines) yield return line;
-        }
+        get { lock (_gate) return _entries.Count - _head; }
     }
 
-    /// <summary>Appends the lines, then drops the oldest if the outbox is over its cap.</summary>
-    public void Append(List<(string Id, string Line)> added)
+    /// <summary>
+    /// Keeps the event: written to the file, then held for the sender. True when the delivery
+    /// thread has upkeep to do (the cap reached, a failed write to mend).
+    /// </summary>
+    public bool Append(OutboxEntry entry)
     {
-        if (added.Count == 0) return;
-        if (_file is not null)
+        lock (_gate)
         {
-            var text = new StringBuilder();
-            foreach (var (_, line) in added) text.Append(line).Append('\n');
-            try
-            {
-                using var stream = new FileStream(_file, FileMode.Append, FileAccess.Write, FileShare.Read);
-                var bytes = Utf8.GetBytes(text.ToString());
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"cannot write the event outbox {_file}: {e.Message}; the events are kept in memory for now");
-            }
+            if (_handle is not null) Write(entry);
+            _entries.Add(entry);
+            _bytes += entry.Bytes;
+            // Kept in memory only: nothing to rewrite, so the cap is kept here and now.
+            if (_file is null || _closed) TrimToCap();
+            return _file is not null && (_bytes > _capBytes || _stale);
         }
-        foreach (var entry in added)
-        {
-            _lines.Add(entry);
-            _bytes += Size(entry.Line);
-        }
-        TrimToCap();
     }
 
     /// <summary>The oldest events, at most count of them.</summary>
-    public List<(string Id, string Line)> Head(int count) => _lines.GetRange(0, Math.Min(count, _lines.Count));
-
-    /// <summary>Forgets the given events (a delivered or set-aside batch).</summary>
-    public void Remove(List<(string Id, string Line)> batch)
+    public List<OutboxEntry> Head(int count)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (id, _) in batch) ids.Add(id);
-        var removed = _lines.RemoveAll(e => ids.Contains(e.Id));
-        if (removed == 0) return;
-        _bytes = 0;
-        foreach (var (_, line) in _lines) _bytes += Size(line);
-        Rewrite();
+        lock (_gate) return _entries.GetRange(_head, Math.Min(count, _entries.Count - _head));
     }
 
+    /// <summary>The lines held, oldest first, once what an earlier run left has been read.</summary>
+    public List<string> Lines(TimeSpan bound)
+    {
+        _loadedSignal.Wait(bound);
+        lock (_gate)
+        {
+            var lines = new List<string>(_entries.Count - _head);
+            for (var i = _head; i < _entries.Count; i++) lines.Add(_entries[i].Line);
+            return lines;
+        }
+    }
+
+    /// <summary>Forgets a delivered or set-aside batch; the file follows at the next upkeep.</summary>
+    public void Remove(List<OutboxEntry> batch)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in batch) ids.Add(entry.Id);
+        lock (_gate)
+        {
+            // The batch was the head; the cap may have taken some of it since, never what came after.
+            while (_head < _entries.Count && ids.Contains(_entries[_head].Id))
+            {
+                _bytes -= _entries[_head].Bytes;
+                _head++;
+            }
+            ShrinkHead();
+            _removedSince = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads the file an earlier run left (delivery thread): line by line, each line under
+    /// <see cref="MaxLineBytes"/> checked, the newest good lines within the cap kept and put
+    /// before the events this run has accepted meanwhile.
+    /// </summary>
+    public void Load()
+    {
+        if (Loaded) return;
+        var loaded = new List<OutboxEntry>();
+        int dropped = 0, unreadable = 0, repeated = 0;
+        var failed = false;
+        try
+        {
+            (dropped, unreadable) = Scan(out var kept);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var buffer = new byte[MaxLineBytes];
+            foreach (var (offset, length) in kept)
+            {
+                var line = buffer.AsSpan(0, length);
+                if (RandomAccess.Read(_handle!, line, offset) != length) throw new IOException("the file changed while it was read");
+                var id = VexlorEventLine.IdOf(line);
+                if (id is null)
+                {
+                    unreadable++;
+                    continue;
+                }
+                if (!seen.Add(id))
+                {
+                    repeated++;
+                    continue;
+                }
+                loaded.Add(new OutboxEntry(id, Utf8.GetString(line), length + 1));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Never rewritten this run, so what could not be read stays for the next start.
+            Log.Error($"cannot read the event outbox {_file}: {e.Message}; it is kept as it is and this run's events are added to it");
+            failed = true;
+        }
+        lock (_gate)
+        {
+            _entries.RemoveRange(0, _head);
+            _head = 0;
+            _entries.InsertRange(0, loaded);
+            foreach (var entry in loaded) _bytes += entry.Bytes;
+            _neverRewrite = failed;
+            if (dropped > 0 || unreadable > 0 || repeated > 0) _compactDue = true;
+        }
+        if (unreadable > 0) Log.Warning($"event outbox {_file}: skipped {unreadable} unreadable lines");
+        if (dropped > 0) Log.Warning($"event outbox over {_capBytes / 1024} KB: dropped the {dropped} oldest events");
+        _loadedSignal.Set();
+    }
+
+    /// <summary>
+    /// The delivery thread's care of the file: the cap kept, and the file rewritten when
+    /// delivered batches, a cap or a failed write call for it (at most once a second for
+    /// deliveries; failed rewrites are tried again every few seconds, and once more when final).
+    /// </summary>
+    public void Upkeep(bool final)
+    {
+        bool compact;
+        lock (_gate)
+        {
+            if (_file is null || !Loaded || _closed) return;
+            TrimToCap();
+            var now = DateTime.UtcNow;
+            var due = _compactDue && (final || now >= _nextRetry);
+            var delivered = _removedSince && (final || _head == _entries.Count || now - _lastCompaction >= CompactEvery);
+            compact = (due || delivered) && !_neverRewrite;
+        }
+        if (compact) Compact();
+    }
+
+    /// <summary>How long the delivery thread may sleep before the next upkeep is due; infinite when none is.</summary>
+    public TimeSpan UntilUpkeep()
+    {
+        lock (_gate)
+        {
+            if (_file is null || _neverRewrite || _closed) return Timeout.InfiniteTimeSpan;
+            var now = DateTime.UtcNow;
+            var next = DateTime.MaxValue;
+            if (_compactDue) next = _nextRetry;
+            if (_removedSince && _lastCompaction + CompactEvery < next) next = _lastCompaction + CompactEvery;
+            if (next == DateTime.MaxValue) return Timeout.InfiniteTimeSpan;
+            return next <= now ? TimeSpan.Zero : next - now;
+        }
+    }
+
+    /// <summary>Has the disk keep what was written, and lets the folder go (the lock file is left for the next run).</summary>
+    public void Close(bool flush)
+    {
+        SafeFileHandle? handle;
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            handle = _handle;
+            _handle = null;
+        }
+        _flushWake.Set();
+        _flusher?.Join(TimeSpan.FromSeconds(1));
+        if (handle is not null)
+        {
+            if (flush)
+            {
+                try
+                {
+                    RandomAccess.FlushToDisk(handle);
+                }
+                catch (IOException e)
+                {
+                    _problems.Error(FlushProblem, $"cannot flush the event outbox {_file} to disk: {e.Message}");
+                }
+            }
+            handle.Dispose();
+        }
+        _lock?.Dispose();
+    }
+
+    public void Dispose() => Close(flush: true);
+
+    private bool TakeLock(string folder)
+    {
+        var path = Path.Combine(folder, LockName);
+        if (FileKind.Of(path) is not (PathKind.Missing or PathKind.Regular))
+        {
+            Log.Error($"the outbox lock {path} is not a regular file (it is {FileKind.Describe(path)}); it is left alone and events are kept in memory for this run");
+            return false;
+        }
+        try
+        {
+            // An exclusive open holds a lock that the system lets go when the process ends, however it ends.
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            return true;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            FolderInUse = true;
+            Log.Warning($"the state folder {folder} is in use by another game: this run keeps its events in memory and leaves that game's outbox alone");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _problems.Error(WriteProblem, $"cannot write the event outbox {Path.Combine(folder, FileName)}: {e.Message}; the events are kept in memory for now");
+            return false;
+        }
+    }
+
+    // A sharing violation is how the runtime reports a lock held by another open of the file.
+    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11;
+
+    // Under the gate. After a failed write the file is behind memory: nothing more is put at its
+    // end (which may hold half a line) until a rewrite has made it whole again.
+    private void Write(OutboxEntry entry)
+    {
+        if (_stale)
+        {
+            _problems.Again(WriteProblem);
+            return;
+        }
+        if (_encoded.Length < entry.Bytes) _encoded = new byte[Math.Max(entry.Bytes, _encoded.Length * 2)];
+        var n = Utf8.GetBytes(entry.Line, _encoded);
+        _encoded[n] = (byte)'\n';
+        try
+        {
+            RandomAccess.Write(_handle!, _encoded.AsSpan(0, n + 1), _length);
+            _length += n + 1;
+            if (!_dirty)
+            {
+                _dirty = true;
+                _flushWake.Set();
+            }
+        }
+        catch (IOException e)
+        {
+            _stale = true;
+            _compactDue = true;
+            _problems.Error(WriteProblem, $"cannot write the event outbox {_file}: {e.Message}; the events are kept in memory for now");
+        }
+    }
+
+    // Under the gate.
     private void TrimToCap()
     {
         if (_bytes <= _capBytes) return;
         // Down to nine tenths of the cap, so a full outbox warns now and then rather than at every event.
         var target = _capBytes - _capBytes / 10;
         var dropped = 0;
-        while (_bytes > target && _lines.Count > 0)
+        while (_bytes > target && _head < _entries.Count)
         {
-            _bytes -= Size(_lines[0].Line);
-            _lines.RemoveAt(0);
+            _bytes -= _entries[_head].Bytes;
+            _head++;
             dropped++;
         }
+        ShrinkHead();
+        _compactDue = true;
         Log.Warning($"event outbox over {_capBytes / 1024} KB: dropped the {dropped} oldest events");
-        Rewrite();
     }
 
-    private void Rewrite()
+    private void ShrinkHead()
     {
-        if (_file is null) return;
-        var temporary = _file + ".tmp";
-        try
+        if (_head == _entries.Count)
         {
-            // Made anew, so whatever stands at that name is never opened.
-            File.Delete(temporary);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                var text = new StringBuilder();
-                foreach (var (_, line) in _lines) text.Append(line).Append('\n');
-                stream.Write(Utf8.GetBytes(text.ToString()));
-                stream.Flush(true);
-            }
-            File.Move(temporary, _file, overwrite: true);
+            _entries.Clear();
+            _head = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (_head > 1024 && _head * 2 > _entries.Count)
         {
-            Log.Error($"cannot rewrite the event outbox {_file}: {e.Message}");
+            _entries.RemoveRange(0, _head);
+            _head = 0;
         }
     }
 
-    private void Load(string file)
+    // One pass over the earlier run's lines: where each good one is, the newest within the cap kept.
+    private (int Dropped, int Unreadable) Scan(out Queue<(long Offset, int Length)> kept)
     {
-        // A rewrite cut short leaves its temporary file beside an intact outbox: the outbox wins.
-        if (!File.Exists(file)) return;
-        string[] lines;
-        try
+        kept = new Queue<(long Offset, int Length)>();
+        long keptBytes = 0;
+        int dropped = 0, unreadable = 0;
+        var reader = new VexlorLineReader(_handle!, _loadEnd, MaxLineBytes);
+        while (reader.Next(out var offset, out var line, out var tooLong))
         {
-            lines = File.ReadAllLines(file, Utf8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot read the event outbox {file}: {e.Message}; starting with an empty one");
-            return;
-        }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var unreadable = 0;
-        foreach (var line in lines)
-        {
-            if (line.Length == 0) continue;
-            var id = IdOf(line);
-            if (id is null)
+            if (!tooLong && line.Length == 0) continue;
+            if (tooLong || VexlorEventLine.IdOf(line) is null)
             {
                 unreadable++;
                 continue;
             }
-            if (!seen.Add(id)) continue;
-            _lines.Add((id, line));
-            _bytes += Size(line);
+            kept.Enqueue((offset, line.Length));
+            keptBytes += line.Length + 1;
+            while (keptBytes > _capBytes)
+            {
+                keptBytes -= kept.Dequeue().Length + 1;
+                dropped++;
+            }
         }
-        // A kill in the middle of an append can leave a cut last line.
-        if (unreadable > 0) Log.Warning($"event outbox {file}: skipped {unreadable} unreadable lines");
-        if (unreadable > 0) Rewrite();
-        TrimToCap();
+        if (dropped > 0)
+        {
+            var target = _capBytes - _capBytes / 10;
+            while (keptBytes > target)
+            {
+                keptBytes -= kept.Dequeue().Length + 1;
+                dropped++;
+            }
+        }
+        return (dropped, unreadable);
     }
 
-    private static string? IdOf(string line)
+    private void Compact()
+    {
+        List<OutboxEntry> snapshot;
+        lock (_gate) snapshot = _entries.GetRange(_head, _entries.Count - _head);
+        var file = _file!;
+        var temporary = file + ".tmp";
+        SafeFileHandle? fresh = null;
+        try
+        {
+            // Made anew, so whatever stands at that name is never opened.
+            File.Delete(temporary);
+            fresh = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite);
+            var length = WriteLines(fresh, snapshot, 0, snapshot.Count, 0);
+            RandomAccess.FlushToDisk(fresh);
+            lock (_gate)
+            {
+                if (_closed) throw new IOException("the outbox was closed");
+                // Only this thread removes entries, so what came since the snapshot is all at the end.
+                var since = _entries.Count - _head - snapshot.Count;
+                length = WriteLines(fresh, _entries, _entries.Count - since, since, length);
+                File.Move(temporary, file, overwrite: true);
+                _handle?.Dispose();
+                _handle = fresh;
+                fresh = null;
+                _length = length;
+                _stale = false;
+                _compactDue = false;
+                _removedSince = false;
+                _lastCompaction = DateTime.UtcNow;
+                if (since > 0)
+                {
+                    _dirty = true;
+                    _flushWake.Set();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fresh?.Dispose();
+            TryDelete(temporary);
+            lock (_gate)
+            {
+                _compactDue = true;
+                _nextRetry = DateTime.UtcNow + RetryEvery;
+            }
+            if (!_closed) _problems.Error(RewriteProblem, $"cannot rewrite the event outbox {file}: {e.Message}");
+        }
+    }
+
+    private static long WriteLines(SafeFileHandle handle, List<OutboxEntry> entries, int from, int count, long offset)
+    {
+        var chunk = new byte[ChunkBytes];
+        var filled = 0;
+        for (var i = from; i < from + count; i++)
+        {
+            var line = entries[i];
+            if (filled + line.Bytes > chunk.Length)
+            {
+                RandomAccess.Write(handle, chunk.AsSpan(0, filled), offset);
+                offset += filled;
+                filled = 0;
+                if (line.Bytes > chunk.Length) chunk = new byte[line.Bytes];
+            }
+            filled += Utf8.GetBytes(line.Line, chunk.AsSpan(filled));
+            chunk[filled++] = (byte)'\n';
+        }
+        RandomAccess.Write(handle, chunk.AsSpan(0, filled), offset);
+        return offset + filled;
+    }
+
+    private static void TryDelete(string path)
     {
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-            if (!doc.RootElement.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String) return null;
-            var text = id.GetString();
-            return string.IsNullOrEmpty(text) ? null : text;
+            File.Delete(path);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
         }
     }
 
-    private static long Size(string line) => Utf8.GetByteCount(line) + 1;
+    private void FlushLoop()
+    {
+        while (true)
+        {
+            _flushWake.WaitOne();
+            if (_closed) return;
+            // A short wait gathers the writes of one moment into one flush.
+            Thread.Sleep(FlushDelay);
+            SafeFileHandle? handle;
+            lock (_gate)
+            {
+                if (!_dirty || _closed) continue;
+                _dirty = false;
+                handle = _handle;
+            }
+            if (handle is null) continue;
+            try
+            {
+                RandomAccess.FlushToDisk(handle);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Replaced by a rewrite, which had the disk keep its own file.
+            }
+            catch (IOException e)
+            {
+                _problems.Error(FlushProblem, $"cannot flush the event outbox {_file} to disk: {e.Message}");
+            }
+        }
+    }
 }
