@@ -43,6 +43,7 @@ internal sealed class VexlorOutbox : IDisposable
     private readonly VexlorProblems _problems;
     private readonly AutoResetEvent _flushWake = new(false);
     private readonly ManualResetEventSlim _loadedSignal = new(false);
+    private readonly ManualResetEventSlim _closing = new(false);
     private readonly Thread? _flusher;
     private readonly string? _file;
     private FileStream? _lock;
@@ -279,6 +280,7 @@ internal sealed class VexlorOutbox : IDisposable
             handle = _handle;
             _handle = null;
         }
+        _closing.Set();
         _flushWake.Set();
         _flusher?.Join(TimeSpan.FromSeconds(1));
         if (handle is not null)
@@ -515,8 +517,8 @@ internal sealed class VexlorOutbox : IDisposable
         {
             _flushWake.WaitOne();
             if (_closed) return;
-            // A short wait gathers the writes of one moment into one flush.
-            Thread.Sleep(FlushDelay);
+            // A short wait gathers the writes of one moment into one flush; a close ends it early and flushes itself.
+            if (_closing.Wait(FlushDelay)) return;
             SafeFileHandle? handle;
             lock (_gate)
             {
