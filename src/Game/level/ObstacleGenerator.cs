@@ -16,6 +16,8 @@ public sealed class ObstacleGenerator : Component
 
     public LevelItem? currentLevel;
 
+    private readonly List<TriggerVolume> _fires = new();
+
     /// <summary>Places every obstacle of the level, replacing the previous build.</summary>
     public ObstacleGenerator Generate(LevelItem level, RunwayGenerator runway, bool editor)
     {
@@ -52,7 +54,20 @@ public sealed class ObstacleGenerator : Component
             if (entry.flip) obstacle.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             obstacle.SetActive(true);
         }
+        if (!editor) KeepFloorSnowballsOutOfFire(container.Transform);
         return this;
+    }
+
+    /// <summary>Once every obstacle stands where it will, no loose snowball is left lying in a fire.</summary>
+    private void KeepFloorSnowballsOutOfFire(Transform container)
+    {
+        _fires.Clear();
+        for (var i = 0; i < container.ChildCount; i++)
+            if (container.GetChild(i).SceneObject.GetComponent<ObstacleFire>() is { } fire && fire.GetComponent<TriggerVolume>() is { } volume) _fires.Add(volume);
+        if (_fires.Count > 0)
+            for (var i = 0; i < container.ChildCount; i++)
+                container.GetChild(i).SceneObject.GetComponent<SnowballFloor>()?.StayOutOf(_fires, runWayWide);
+        _fires.Clear();
     }
 
     /// <summary>Pulls an x near the runway's edge in by half the obstacle's width.</summary>

@@ -34,6 +34,48 @@ public sealed class HazardLevelTests : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("snowline-hazards-").FullName;
 
+    [Theory]
+    [InlineData("FirePatch", "Center", "FloorSnowballs")]
+    [InlineData("FirePatchWide", "Center", "FloorSnowballsLong")]
+    [InlineData("FirePatch", "Left", "FloorSnowballsLong")]
+    public void NoFloorSnowballIsLaidInAFire(string fire, string anchor, string floor)
+    {
+        var file = Path.Combine(_folder, "fire.json");
+        File.WriteAllText(file, $$"""
+            {"levels": [{"levelname": "Embers", "snowball": 2, "map": {"length": 6, "seed": 3}, "obstacles": [
+              {"template": "{{floor}}", "index": 2, "position": "Center", "flip": false, "wide": 0, "offset": [0, 0, 0]},
+              {"template": "{{fire}}", "index": 2, "position": "{{anchor}}", "flip": false, "wide": 0, "offset": [0, 0, 0]},
+              {"template": "{{fire}}", "index": 2, "position": "{{anchor}}", "flip": false, "wide": 0, "offset": [0, 0, 1.2]}
+            ]}]}
+            """);
+        using var game = MainSceneFixture.Start(levelsFile: file);
+        Assert.Empty(game.Catalog.Errors);
+        var burned = 0;
+        PlayMoments.Current.Happened.AddListener((m, _) => { if (m == Moment.FireStarted) burned++; });
+        game.Host.Step(3);
+
+        var root = game.Runtime.RootObjects.Single(o => o.GetComponent<ObstacleGenerator>() is not null);
+        var fires = new List<TriggerVolume>();
+        var balls = new List<SceneObject>();
+        foreach (var placed in root.Transform.GetChild(0).Children)
+        {
+            if (placed.SceneObject.GetComponent<ObstacleFire>() is not null) fires.Add(placed.SceneObject.GetComponent<TriggerVolume>()!);
+            if (placed.SceneObject.GetComponent<SnowballFloor>() is { } spawner) balls.AddRange(spawner.snowballs);
+        }
+        Assert.Equal(2, fires.Count);
+        Assert.Equal(floor == "FloorSnowballs" ? 5 : 9, balls.Count);
+        foreach (var ball in balls)
+        {
+            var contact = ball.GetComponentInChildren<SphereVolume>()!;
+            var centre = contact.Transform.Position;
+            var radius = contact.Radius * contact.Transform.LossyScale.X;
+            Assert.True(MathF.Abs(centre.X) <= SceneTemplates.RunwayWide * 0.5f, $"a snowball at {centre} is off the runway");
+            foreach (var f in fires) Assert.True(System.Numerics.Vector3.Distance(f.ClosestPoint(centre), centre) >= radius, $"a snowball at {centre} lies in a fire");
+        }
+        Assert.Equal(0, burned);
+        Assert.False(Log.Contains("Fire!"));
+    }
+
     [Fact]
     public void ALevelWithEveryHazardBreaksDecoratesAndBurnsTheChainAndStillEnds()
     {
