@@ -59,6 +59,9 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
 
     public bool Running => running;
 
+    /// <summary>The finish has been crossed: the run is over for this level, whatever pauses do to <see cref="running"/>.</summary>
+    public bool Finished { get; private set; }
+
     public float SpeedLr => speedLr;
 
     public float SpeedForward => speedForward;
@@ -121,6 +124,7 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
     {
         if (!running) return;
         running = false;
+        Finished = true;
         SnowballController.instance.MoveToStand();
     }
 

@@ -50,7 +50,8 @@ public sealed class ObstacleCube : Component, IEasyPool, ITriggerListener
 
     void ITriggerListener.OnContactBegin(in Contact contact)
     {
-        if (!live || contact.OtherTag != "snowball" || cube is null) return;
+        // Once the run has stopped the chain is on its way to the stand; nothing knocks it back then.
+        if (!live || contact.OtherTag != "snowball" || cube is null || MapManager.instance.Finished) return;
         var hit = contact.Other.ClosestPoint(Transform.Position);
         PartcleCall.instance?.Hit(hit);
         live = false;

@@ -117,4 +117,31 @@ public class BlockAndFireTests
         scene.Host.StepSeconds(0.2f);
         Assert.Equal(size, unit.size);
     }
+
+    [Fact]
+    public void OnceTheFinishIsCrossedNoBlockOrFireActsButLeavingAFireStillStopsTheBurning()
+    {
+        var scene = HazardScene.Start();
+        scene.Place("FirePatch", new Vector3(0f, 0f, 30f));
+        var block = scene.Place("Block", new Vector3(0f, 0f, 60f));
+        var burning = scene.Member(new Vector3(0f, 0f, 20f));
+        var other = scene.Member(new Vector3(2f, 0f, 20f));
+        scene.MoveTo(burning, new Vector3(0f, 0f, 30f));
+        Assert.True(burning.stuck);
+
+        scene.Chain.Map.running = true;
+        scene.Chain.Map.NextPhase();
+        Assert.True(scene.Chain.Map.Finished);
+        scene.MoveTo(other, new Vector3(0f, 0f, 30.3f));
+        Assert.False(other.stuck);
+        scene.MoveTo(other, new Vector3(0f, 0f, 60f));
+        Assert.True(block.GetComponent<ObstacleCube>()!.live);
+        Assert.Equal(0, scene.Count(Moment.BlockBurst));
+        Assert.Equal(2, scene.Chain.List.Count);
+
+        scene.MoveTo(burning, new Vector3(0f, 0f, 45f));
+        Assert.False(burning.stuck);
+        Assert.Equal(1, scene.Count(Moment.FireStarted));
+        Assert.Equal(1, scene.Count(Moment.FireStopped));
+    }
 }
