@@ -34,6 +34,12 @@ public sealed class ParticleEffect : Component, IFrameStep
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>A source of its own, so a purely decorative effect never moves the game's shared one; the shared one when unset.</summary>
+    public RandomSource? Random { get; set; }
+
+    /// <summary>Pieces thrown upward (y up) get this much extra rise, for a puff rather than a ball of pieces.</summary>
+    public float Lift { get; set; }
+
     /// <summary>Most pieces alive at once; further pieces are not thrown while it is full.</summary>
     public int Capacity { get; set; } = 256;
 
@@ -80,9 +86,9 @@ public sealed class ParticleEffect : Component, IFrameStep
         {
             ref var p = ref _particles[_count++];
             p.Position = origin;
-            p.Velocity = RandomDirection() * (Speed * Rand.Range(0.5f, 1f));
+            p.Velocity = RandomDirection() * (Speed * Draw(0.5f, 1f)) + new Vector3(0f, Lift, 0f);
             p.Age = 0f;
-            p.Lifetime = Lifetime * Rand.Range(0.7f, 1f);
+            p.Lifetime = Lifetime * Draw(0.7f, 1f);
             p.Size = Size;
             p.Color = Color;
         }
@@ -142,11 +148,13 @@ public sealed class ParticleEffect : Component, IFrameStep
         _particles = next;
     }
 
+    private float Draw(float min, float max) => Random is { } own ? own.Range(min, max) : Rand.Range(min, max);
+
     // Uniform over the sphere: a uniform height and a uniform angle around it.
-    private static Vector3 RandomDirection()
+    private Vector3 RandomDirection()
     {
-        var y = Rand.Range(-1f, 1f);
-        var angle = Rand.Range(0f, MathF.Tau);
+        var y = Draw(-1f, 1f);
+        var angle = Draw(0f, MathF.Tau);
         var r = MathF.Sqrt(Math.Max(0f, 1f - y * y));
         return new Vector3(r * MathF.Cos(angle), y, r * MathF.Sin(angle));
     }

@@ -12,6 +12,7 @@ public sealed class VirtualCamera : Component, ILateFrameStep
 {
     private bool _snapNext = true;
     private Transform? _followed;
+    private Vector3 _nudged;
 
     public Transform? Follow { get; set; }
 
@@ -24,6 +25,9 @@ public sealed class VirtualCamera : Component, ILateFrameStep
     /// <summary>The camera's rotation as Euler angles in degrees.</summary>
     public Vector3 Euler { get; set; } = new(25f, 0f, 0f);
 
+    /// <summary>Added to the placement after damping (a shake); it never feeds the damping, so the camera comes back to where it was headed.</summary>
+    public Vector3 Nudge { get; set; }
+
     /// <summary>Seconds to close most of the gap to where the camera should be; 0 snaps.</summary>
     public Vector3 Damping { get; set; } = new(0.3f, 0.3f, 0.1f);
 
@@ -33,7 +37,11 @@ public sealed class VirtualCamera : Component, ILateFrameStep
     /// <summary>Makes the next frame place the camera exactly, without damping.</summary>
     public void SnapNextFrame() => _snapNext = true;
 
-    protected override void OnEnable() => _snapNext = true;
+    protected override void OnEnable()
+    {
+        _snapNext = true;
+        _nudged = Vector3.Zero;
+    }
 
     // What flies the camera next says what it looks at, or the camera looks ahead of itself.
     protected override void OnDisable()
@@ -59,14 +67,15 @@ public sealed class VirtualCamera : Component, ILateFrameStep
         }
         else
         {
-            var from = camera.Position;
+            var from = camera.Position - _nudged;
             var damping = Damping;
             position = new Vector3(
                 Smooth(from.X, desired.X, damping.X, deltaTime),
                 Smooth(from.Y, desired.Y, damping.Y, deltaTime),
                 Smooth(from.Z, desired.Z, damping.Z, deltaTime));
         }
-        camera.Position = position;
+        _nudged = Nudge;
+        camera.Position = position + _nudged;
         camera.Rotation = EulerMath.FromEuler(Euler);
         main.Focus = Focus ?? Follow;
     }

@@ -33,6 +33,7 @@ public sealed partial class Snowman : Component, IEasyPool, IFrameStep, ITrigger
     {
         PrepareArms();
         PrepareFire();
+        PrepareFeel();
     }
 
     protected override void OnDisable() => _burnsRunning = 0;
@@ -61,6 +62,7 @@ public sealed partial class Snowman : Component, IEasyPool, IFrameStep, ITrigger
         var dz = Rand.Range(2f, w);
         var d = Rand.Range(0.3f, 0.7f);
         Tweens.Move(Transform, new Vector3(x, lastPosition.Y, lastPosition.Z + dz), d);
+        Hop(d);
         head.SetActive(false);
     }
 
@@ -73,6 +75,7 @@ public sealed partial class Snowman : Component, IEasyPool, IFrameStep, ITrigger
     public void OnOjbectRecycle()
     {
         Tweens.Kill(Transform);
+        RestBody();
         head.SetActive(false);
         HiddenHat(true);
         RecycleArms();
@@ -119,6 +122,7 @@ public sealed partial class Snowman : Component, IEasyPool, IFrameStep, ITrigger
         {
             DictPool.instance.Destroy(contact.OtherObject, true, false);
             GrowUp(1);
+            Swell();
             PlayMoments.Raise(Moment.SnowflakeTaken, Transform.Position);
         }
         if (tag == "head" && !head.ActiveSelf)

@@ -12,6 +12,7 @@ public static class GameSettings
     public const string SoundVolumeKey = "soundVolume";
     public const string FullscreenKey = "fullscreen";
     public const string ShowFrameRateKey = "showFrameRate";
+    public const string ReducedMotionKey = "reducedMotion";
 
     public const int DefaultVolume = 80;
 
@@ -38,6 +39,13 @@ public static class GameSettings
     {
         get => Prefs.GetInt(ShowFrameRateKey, 0) != 0;
         set => Prefs.SetInt(ShowFrameRateKey, value ? 1 : 0);
+    }
+
+    /// <summary>No camera shake and no flash of the screen on a hit.</summary>
+    public static bool ReducedMotion
+    {
+        get => Prefs.GetInt(ReducedMotionKey, 0) != 0;
+        set => Prefs.SetInt(ReducedMotionKey, value ? 1 : 0);
     }
 
     /// <summary>The mixer's master volume for a setting: squared, so each step sounds about as big as the last.</summary>

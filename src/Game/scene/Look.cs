@@ -28,6 +28,10 @@ internal static class Look
     public static readonly Color ButtonShadow = Color.FromHex("#2f6aa8");
     public static readonly Color Sky = Color.FromHex("#cfe4f3");
 
+    /// <summary>Golden: a snowball ready for a head, and the spot where heads land.</summary>
+    public static readonly Color Ready = Color.FromHex("#f5b83d");
+    public static readonly Color DropSpot = Color.FromHex("#ffe7a3");
+
     /// <summary>A child object drawing a primitive, placed, scaled and optionally turned.</summary>
     public static SceneObject Part(Transform parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false, Vector3? euler = null)
     {

@@ -154,7 +154,8 @@ public sealed class MainScene
         sound.AddComponent<SettingsController>();
         sound.AddComponent<SoundDirector>();
         sound.AddComponent<PressMoments>();
-        OverlayPanels.Build();
+        var pause = OverlayPanels.Build();
+        FeedbackLayer.Build(virtualCamera, pause.SceneObject.GetComponentInChildren<ProgressBar>());
 
         new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
         {

@@ -207,8 +207,18 @@ public sealed class SceneTemplates
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.4f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-0.9f, -0.1f, 0.1f), new Vector3(1.2f, 0.7f, 1.1f));
         Look.Part(cloud.Transform, "puff", PrimitiveMesh.Sphere, Look.SnowShade, new Vector3(0.95f, -0.15f, -0.05f), new Vector3(1.1f, 0.65f, 1f));
-        Look.Part(t, "spot", PrimitiveMesh.Cylinder, Look.TrackMark, new Vector3(0f, 0.006f, 0f), new Vector3(1.3f, 0.012f, 1.3f));
-        root.AddComponent(new ObstacleHeadCreate { headSnowBall = Head, fallingStartY = fallingStartY });
+        // Where the heads land, golden like the ring of a snowball big enough to catch one.
+        var spot = Look.Part(t, "spot", PrimitiveMesh.Cylinder, Look.DropSpot, new Vector3(0f, 0.006f, 0f), new Vector3(1.3f, 0.012f, 1.3f));
+        var target = Look.Part(t, "target", PrimitiveMesh.Torus, Look.Ready, new Vector3(0f, 0.02f, 0f), new Vector3(1.45f, 0.2f, 1.45f));
+        var middle = Look.Part(t, "middle", PrimitiveMesh.Cylinder, Look.Snow, new Vector3(0f, 0.014f, 0f), new Vector3(0.4f, 0.012f, 0.4f));
+        var closing = Look.Part(t, "closing", PrimitiveMesh.Torus, Look.Ready.WithAlpha(0.75f), new Vector3(0f, 0.025f, 0f), new Vector3(2.4f, 0.2f, 2.4f));
+        var thrower = root.AddComponent(new ObstacleHeadCreate { headSnowBall = Head, fallingStartY = fallingStartY });
+        root.AddComponent(new HeadDropMarker
+        {
+            Thrower = thrower,
+            Closing = closing.Transform,
+            Parts = new List<MeshRenderer> { spot.GetComponent<MeshRenderer>()!, target.GetComponent<MeshRenderer>()!, middle.GetComponent<MeshRenderer>()!, closing.GetComponent<MeshRenderer>()! },
+        });
     }
 
     private void BuildFloorSnowballs(SceneObject root, int count, float wide)

@@ -23,6 +23,9 @@ public sealed class SoundBank
         Face = new SoundClip("face", MakeFace());
         Win = new SoundClip("win", MakeWin());
         Button = new SoundClip("button", MakeButton());
+        Crack = new SoundClip("crack", MakeCrack());
+        Chime = new SoundClip("chime", MakeChime());
+        Steam = new SoundClip("steam", MakeSteam());
     }
 
     public static SoundBank Shared => Made.Value;
@@ -57,7 +60,16 @@ public sealed class SoundBank
     /// <summary>A button is pressed: a soft tick.</summary>
     public SoundClip Button { get; }
 
-    public IReadOnlyList<SoundClip> All => [Gather, Snowflake, Head, Burst, Fire, Arm, Hat, Face, Win, Button];
+    /// <summary>A block cracks as it is hit: a sharp, bright snap over the thump.</summary>
+    public SoundClip Crack { get; }
+
+    /// <summary>Something good is put on a snowball (a head, an arm, a hat): a small bell.</summary>
+    public SoundClip Chime { get; }
+
+    /// <summary>A burning snowball leaves the fire: a soft hiss.</summary>
+    public SoundClip Steam { get; }
+
+    public IReadOnlyList<SoundClip> All => [Gather, Snowflake, Head, Burst, Fire, Arm, Hat, Face, Win, Button, Crack, Chime, Steam];
 
     private static float[] MakeGather()
     {
@@ -144,6 +156,32 @@ public sealed class SoundBank
             SoundSynth.Tone(b, start, 1.3f - start, notes[i] * 3f, notes[i] * 3f, 0.12f, tail * 0.5f, 0.003f);
         }
         return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeCrack()
+    {
+        var b = SoundSynth.Buffer(0.22f);
+        // Two quick snaps of bright noise, the second smaller, like ice splitting.
+        SoundSynth.Noise(b, 0f, 0.08f, 9000f, 2500f, 1f, 0.012f, 0.0004f, seed: 41);
+        SoundSynth.Noise(b, 0.035f, 0.12f, 7000f, 1800f, 0.6f, 0.02f, 0.0004f, seed: 43);
+        SoundSynth.Tone(b, 0f, 0.08f, 2400f, 900f, 0.25f, 0.015f, 0.0005f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeChime()
+    {
+        var b = SoundSynth.Buffer(0.6f);
+        SoundSynth.Tone(b, 0f, 0.6f, 1318.5f, 1318.5f, 1f, 0.18f, 0.002f);
+        SoundSynth.Tone(b, 0f, 0.6f, 3955.5f, 3955.5f, 0.18f, 0.07f, 0.002f);
+        SoundSynth.Tone(b, 0.06f, 0.54f, 1975.5f, 1975.5f, 0.45f, 0.16f, 0.002f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeSteam()
+    {
+        var b = SoundSynth.Buffer(0.5f);
+        SoundSynth.Noise(b, 0f, 0.5f, 6000f, 2500f, 1f, 0.18f, 0.03f, seed: 53);
+        return SoundSynth.Normalize(b, 0.6f);
     }
 
     private static float[] MakeButton()

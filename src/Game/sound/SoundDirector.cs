@@ -68,15 +68,19 @@ public sealed class SoundDirector : Component, IFrameStep
                 break;
             case Moment.HeadCaught:
                 Play(_bank.Head, 0.5f, 1f + 0.03f * _jitter.Next(), where);
+                Play(_bank.Chime, 0.3f, 1f, where);
                 break;
             case Moment.BlockBurst:
                 Play(_bank.Burst, 0.6f, 1f + 0.05f * _jitter.Next(), where);
+                Play(_bank.Crack, 0.45f, 1f + 0.06f * _jitter.Next(), where);
                 break;
             case Moment.ArmTaken:
                 Play(_bank.Arm, 0.35f, 1f + 0.06f * _jitter.Next(), where);
+                Play(_bank.Chime, 0.22f, 1.12f, where);
                 break;
             case Moment.HatTaken:
                 Play(_bank.Hat, 0.4f, 1f, where);
+                Play(_bank.Chime, 0.22f, 1.26f, where);
                 break;
             case Moment.FaceFeatureLanded:
                 _faceStreak = now - _lastFace < StreakSeconds ? (_faceStreak + 1) % FaceSteps.Length : 0;
@@ -94,6 +98,7 @@ public sealed class SoundDirector : Component, IFrameStep
                 UpdateCrackle();
                 break;
             case Moment.FireStopped:
+                Play(_bank.Steam, 0.25f, 1f + 0.05f * _jitter.Next(), where);
                 _burning = Math.Max(0, _burning - 1);
                 UpdateCrackle();
                 break;

@@ -80,17 +80,19 @@ public class SoundDirectorTests
     }
 
     [Theory]
-    [InlineData(Moment.BlockBurst, "burst")]
-    [InlineData(Moment.ArmTaken, "arm")]
-    [InlineData(Moment.HatTaken, "hat")]
+    [InlineData(Moment.BlockBurst, "burst", "crack")]
+    [InlineData(Moment.ArmTaken, "arm", "chime")]
+    [InlineData(Moment.HatTaken, "hat", "chime")]
+    [InlineData(Moment.HeadCaught, "head", "chime")]
     [InlineData(Moment.SnowflakeTaken, "snowflake")]
-    public void EachHazardMomentHasItsSound(Moment moment, string clip)
+    [InlineData(Moment.FireStopped, "steam")]
+    public void EachHazardMomentHasItsSound(Moment moment, params string[] clips)
     {
         using var game = MainSceneFixture.Start();
         game.Host.Step(2);
         PlayMoments.Raise(moment, new Vector3(2f, 0f, 5f));
-        Assert.Equal(1, game.Host.Sounds.Plays(clip));
-        Assert.Equal(1, game.Host.Sounds.TotalPlays);
+        foreach (var clip in clips) Assert.Equal(1, game.Host.Sounds.Plays(clip));
+        Assert.Equal(clips.Length, game.Host.Sounds.TotalPlays);
     }
 
     [Fact]

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Snowline.Engine;
+
+namespace Snowline.Game;
+
+/// <summary>
+/// Answers the moments of play on screen: sparkles, pop-ups, a puff of steam, and for a block hit a
+/// jolt of the camera and a white flash (both left out with reduced motion). The effects are made
+/// once with the scene and reused; each emitter keeps its pieces in world space, so one emitter
+/// serves every moment of its kind, and they draw from a random source of their own, so the
+/// game's shared one moves as it did without them.
+/// </summary>
+public sealed class FeedbackDirector : Component, IFrameStep
+{
+    public const string GatherText = "+1";
+    public const string SnowmanText = "snowman!";
+
+    private const float FlashSeconds = 0.22f;
+    private const float FlashAlpha = 0.5f;
+
+    private static readonly Color GatherInk = Color.FromHex("#3479c0");
+    private static readonly Color SnowmanInk = Color.FromHex("#e0505e");
+
+    /// <summary>Golden twinkles for a head, an arm or a hat.</summary>
+    public ParticleEffect Sparkle = null!;
+
+    /// <summary>Icy twinkles for a snowflake.</summary>
+    public ParticleEffect Frost = null!;
+
+    /// <summary>A rising white puff for a snowball leaving the fire.</summary>
+    public ParticleEffect Steam = null!;
+
+    public PopUps PopUps = null!;
+
+    public CameraShake Shake = null!;
+
+    /// <summary>A white image over the whole screen, clear but for a flash.</summary>
+    public UiImage Flash = null!;
+
+    private readonly RandomSource _random = new();
+    private Action<Moment, Vector3> _onMoment = null!;
+    private PlayMoments? _moments;
+    private float _flash;
+
+    /// <summary>The flash's opacity now.</summary>
+    public float FlashOpacity => Flash.Color.A;
+
+    protected override void OnCreate()
+    {
+        _random.Seed(7919);
+        foreach (var effect in new[] { Sparkle, Frost, Steam })
+        {
+            effect.Random = _random;
+            ParticleRoom.Reserve(effect);
+        }
+        Flash.Color = Flash.Color.WithAlpha(0f);
+        _onMoment = OnMoment;
+        _moments = PlayMoments.Current;
+        _moments.Happened.AddListener(_onMoment);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _moments?.Happened.RemoveListener(_onMoment);
+        _moments = null;
+    }
+
+    private void OnMoment(Moment moment, Vector3 where)
+    {
+        switch (moment)
+        {
+            case Moment.SnowballGathered:
+                PopUps.Show(GatherText, where + new Vector3(0f, 1.1f, 0f), GatherInk);
+                break;
+            case Moment.SnowflakeTaken:
+                Burst(Frost, where + new Vector3(0f, 0.6f, 0f));
+                break;
+            case Moment.HeadCaught:
+                Burst(Sparkle, where + new Vector3(0f, 1.3f, 0f));
+                PopUps.Show(SnowmanText, where + new Vector3(0f, 1.9f, 0f), SnowmanInk, 0.9f);
+                break;
+            case Moment.ArmTaken:
+            case Moment.HatTaken:
+                Burst(Sparkle, where);
+                break;
+            case Moment.FireStopped:
+                Burst(Steam, where + new Vector3(0f, 0.5f, 0f));
+                break;
+            case Moment.BlockBurst:
+                Shake.Shake(0.22f, 0.3f);
+                if (!GameSettings.ReducedMotion) _flash = FlashSeconds;
+                break;
+        }
+    }
+
+    void IFrameStep.OnFrame(float deltaTime)
+    {
+        if (_flash <= 0f && Flash.Color.A <= 0f) return;
+        _flash = MathF.Max(0f, _flash - deltaTime);
+        var k = _flash / FlashSeconds;
+        Flash.Color = Flash.Color.WithAlpha(GameSettings.ReducedMotion ? 0f : FlashAlpha * k * k);
+    }
+
+    private static void Burst(ParticleEffect effect, Vector3 at)
+    {
+        effect.Transform.Position = at;
+        effect.Play();
+    }
+}
