@@ -46,6 +46,8 @@ public sealed record AppOptions
 
     /// <summary>Stop with an error on purpose after this many frames, to try the crash report; 0 never.</summary>
     public int CrashAfterFrames { get; init; }
+    /// <summary>Open the level editor on this level (0-based) instead of playing.</summary>
+    public int? EditLevel { get; init; }
 
     /// <summary>Where analytics events are posted (http or https); none sends nothing.</summary>
     public string? CollectorUrl { get; init; }
@@ -74,6 +76,8 @@ public sealed record AppOptions
           --state DIR           folder of the event outbox (headless runs keep it in memory otherwise)
           --crash-after N       stop with an error on purpose after N frames (tries the crash report)
           --version             show the version
+          --edit [N]            edit level N (default 0) of the level file in the window:
+                                --levels-file FILE, else content/levels.json
           --help                show this text
         """;
 
@@ -124,6 +128,7 @@ public sealed record AppOptions
                     "--state" => o with { StateFolder = PathValue(arg, Value()) },
                     "--crash-after" => o with { CrashAfterFrames = Count() },
                     "--version" => o with { ShowVersion = true },
+                    "--edit" => o with { EditLevel = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? Count() : 0 },
                     "--help" or "-h" => o with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -139,6 +144,8 @@ public sealed record AppOptions
             return (null, "--screenshot needs the window; leave out --headless");
         if (o.Headless && o.PreviewMapSeed is not null)
             return (null, "--preview-map needs the window; leave out --headless");
+        if (o.EditLevel is not null && (o.Headless || o.Autoplay || o.Demo || o.PreviewMapSeed is not null))
+            return (null, "--edit opens the editor in the window; leave out --headless, --autoplay, --demo and --preview-map");
         if (o.Headless && o.Levels > 0 && !o.Autoplay)
             return (null, "--levels needs --autoplay, since nobody else plays a headless game");
         return (o, null);

@@ -20,14 +20,28 @@ internal static class WindowRun
             error.WriteLine("error: " + display);
             return 1;
         }
+        EditorSession? editor = null;
+        if (options.EditLevel is { } level)
+        {
+            var path = options.LevelsFile ?? EditedByDefault();
+            var model = EditModel.Open(path, level, out var problem);
+            if (model is null)
+            {
+                error.WriteLine("error: " + problem);
+                return 2;
+            }
+            editor = new EditorSession(model);
+        }
         Log.OpenFile(Log.DefaultFilePath());
         // Each run's lines in the log start with what was run, so a report names its build.
         Log.Info(AppVersion.Line);
         Runtime? runtime = null;
         try
         {
-            var prefs = Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
-            Action<Runtime, int>? scene = options.Demo ? DemoScene.Register
+            // The editor and its play-tests keep preferences in memory: nothing of the player's changes.
+            var prefs = editor is not null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
+            Action<Runtime, int>? scene = editor is not null ? editor.Register
+                : options.Demo ? DemoScene.Register
                 : options.PreviewMapSeed is { } mapSeed ? (r, index) => MapPreviewScene.Register(r, index, mapSeed)
                 : null;
             var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
@@ -42,6 +56,7 @@ internal static class WindowRun
                 // A run of a set number of frames (a screenshot) plays the same game time each time.
                 FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,
                 Crashed = e => CrashReport.Notice(e, CrashReport.Write(e, CrashReport.Folder(options.StateFolder), DateTime.UtcNow)),
+                AllowClose = editor is not null ? editor.MayClose : null,
             };
             if (session.Player is { } player)
             {
@@ -49,6 +64,7 @@ internal static class WindowRun
                 window.BeforeFrame = player.BeforeFrame;
                 if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
             }
+            if (editor is not null) Log.Info($"Editing {Path.GetFullPath(editor.Model.File.FilePath)}");
             return WindowHost.Run(session.Runtime, window);
         }
         finally
@@ -56,5 +72,12 @@ internal static class WindowRun
             if (runtime is not null) PublisherSetup.Finish(runtime);
             Log.CloseFile();
         }
+    }
+
+    // Run from the project's folder, the editor edits the project's own level list, not the copy beside the build.
+    private static string EditedByDefault()
+    {
+        var here = Path.Combine(Environment.CurrentDirectory, "content", "levels.json");
+        return File.Exists(here) ? here : LevelCatalog.DefaultPath;
     }
 }

@@ -47,7 +47,8 @@ public static class WindowHost
                     exitCode = 1;
                 }
             }
-            while (!RL.WindowShouldClose())
+            // The library raises the close request for one frame only, so a refused one simply passes.
+            while (!RL.WindowShouldClose() || options.AllowClose?.Invoke() == false)
             {
                 pacer.BeginFrame();
                 // Out of use, the game clock stands still and the window wakes a few times a second.
@@ -185,6 +186,7 @@ public static class WindowHost
         var screenWidth = Math.Max(1, RL.GetScreenWidth());
         var screenHeight = Math.Max(1, RL.GetScreenHeight());
         runtime.Pointer.SetScreenSize(renderWidth, renderHeight);
+        runtime.Pointer.FeedOtherButtons(RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle), RL.GetMouseWheelMove());
         Vector2 ToPixels(Vector2 mouse) => new(mouse.X * renderWidth / screenWidth, renderHeight - mouse.Y * renderHeight / screenHeight);
         var pointer = runtime.Pointer;
         if (!MouseButtonHook.Active)
@@ -203,6 +205,19 @@ public static class WindowHost
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E),
+        (KeyboardKey.F, Key.F), (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F5, Key.F5),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus),
+    };
+
+    // Either key of a pair counts as the one.
+    private static readonly (KeyboardKey Left, KeyboardKey Right, Key Key)[] Modifiers =
+    {
+        (KeyboardKey.LeftControl, KeyboardKey.RightControl, Key.Control), (KeyboardKey.LeftShift, KeyboardKey.RightShift, Key.Shift),
     };
 
     private static void FeedKeyboard(Runtime runtime)
@@ -214,11 +229,24 @@ public static class WindowHost
         {
             foreach (var (native, key) in KeyMap)
                 if ((int)native == pressed) keyboard.FeedDown(key);
+            // A modifier tapped with its key between two frames still counts as gone down with it.
+            foreach (var (left, right, key) in Modifiers)
+                if ((int)left == pressed || (int)right == pressed) keyboard.FeedDown(key);
         }
         foreach (var (native, key) in KeyMap)
         {
             if (RL.IsKeyPressed(native)) keyboard.FeedDown(key);
             else if (!RL.IsKeyDown(native)) keyboard.FeedUp(key);
+        }
+        foreach (var (left, right, key) in Modifiers)
+        {
+            var held = RL.IsKeyDown(left) || RL.IsKeyDown(right);
+            if (held && !keyboard.IsDown(key)) keyboard.FeedDown(key);
+            else if (!held) keyboard.FeedUp(key);
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c is >= 32 and < 0xD800 && c != 127) keyboard.FeedChar((char)c);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class WindowOptions
     /// <summary>Asked after each frame; true ends the run as closing the window would.</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>Asked when the window's close button is pressed; false keeps the window open (a tool asking about unsaved work first).</summary>
+    public Func<bool>? AllowClose { get; set; }
+
     /// <summary>Hold frames to the game's target frame rate; off lets a measurement run as fast as it can.</summary>
     public bool FrameRateCap { get; set; } = true;
 

@@ -8,4 +8,7 @@ public static class Keyboard
     public static bool WentDown(Key key) => Runtime.Current.Keyboard.WentDown(key);
 
     public static bool WentUp(Key key) => Runtime.Current.Keyboard.WentUp(key);
+
+    /// <summary>The characters typed since the previous frame.</summary>
+    public static ReadOnlySpan<char> Typed => Runtime.Current.Keyboard.Typed;
 }

@@ -12,6 +12,19 @@ public sealed class KeyboardInput
     private readonly bool[] _fedPressed = new bool[KeyCount];
     private readonly bool[] _wentDown = new bool[KeyCount];
     private readonly bool[] _wentUp = new bool[KeyCount];
+    private readonly char[] _fedTyped = new char[32];
+    private readonly char[] _typed = new char[32];
+    private int _fedTypedCount;
+    private int _typedCount;
+
+    /// <summary>The characters typed since the previous frame, for text fields.</summary>
+    public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>One character typed; past a frame's room the rest wait for nobody, as no one types that fast.</summary>
+    public void FeedChar(char c)
+    {
+        if (_fedTypedCount < _fedTyped.Length) _fedTyped[_fedTypedCount++] = c;
+    }
 
     public void FeedDown(Key key)
     {
@@ -30,6 +43,9 @@ public sealed class KeyboardInput
     /// <summary>Turns the reports since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
+        _fedTyped.AsSpan(0, _fedTypedCount).CopyTo(_typed);
+        _typedCount = _fedTypedCount;
+        _fedTypedCount = 0;
         for (var i = 0; i < KeyCount; i++)
         {
             var was = _held[i];

@@ -15,6 +15,9 @@ public sealed class PointerInput
     private bool _fedHeld;
     private bool _fedPressedAndReleased;
     private bool _hasPosition;
+    private bool _fedSecondary;
+    private bool _fedMiddle;
+    private float _fedWheel;
     private readonly Queue<(bool Pressed, Vector2 Position)> _buttons = new(16);
 
     public Vector2 Position { get; private set; }
@@ -27,6 +30,14 @@ public sealed class PointerInput
     public bool WentDown { get; private set; }
 
     public bool WentUp { get; private set; }
+
+    /// <summary>The secondary (right) and middle buttons, which only tools use; the game plays with the primary.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    public bool MiddleHeld { get; private set; }
+
+    /// <summary>Wheel steps since the previous frame; positive away from the user.</summary>
+    public float Wheel { get; private set; }
 
     public int ScreenWidth { get; private set; } = 1280;
 
@@ -56,6 +67,14 @@ public sealed class PointerInput
     /// </summary>
     public void FeedButton(bool pressed, Vector2 position) => _buttons.Enqueue((pressed, position));
 
+    /// <summary>The other buttons and the wheel for the coming frame; wheel steps add up until then.</summary>
+    public void FeedOtherButtons(bool secondary, bool middle, float wheel)
+    {
+        _fedSecondary = secondary;
+        _fedMiddle = middle;
+        _fedWheel += wheel;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -65,6 +84,10 @@ public sealed class PointerInput
     /// <summary>Turns the latest report into this frame's state.</summary>
     internal void BeginFrame()
     {
+        SecondaryHeld = _fedSecondary;
+        MiddleHeld = _fedMiddle;
+        Wheel = _fedWheel;
+        _fedWheel = 0f;
         if (_buttons.Count > 0)
         {
             BeginFrameFromButtons();

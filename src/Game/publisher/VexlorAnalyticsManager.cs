@@ -48,6 +48,15 @@ public sealed class VexlorAnalyticsManager : Component
         }
     }
 
+    /// <summary>Makes a game report nothing at all (the level editor and its play-tests); other games report as before.</summary>
+    public static void Silence(Runtime runtime) => runtime.Services.Put(new Silenced());
+
+    private static bool IsSilenced => Runtime.Current?.Services.Find<Silenced>() is not null;
+
+    private sealed class Silenced
+    {
+    }
+
     /// <summary>The analytics client, once <see cref="Init"/> has run.</summary>
     public VexlorAnalyticsClient? AnalyticsClient => _analytics;
 
@@ -64,7 +73,7 @@ public sealed class VexlorAnalyticsManager : Component
     /// <summary>Sends one design event; onlyFirst is accepted and changes nothing.</summary>
     public static void DesignEvent(string? sort, string? type, string? position, bool onlyFirst, string? extra)
     {
-        if ((_logType & VexlorLogType.GA) == 0) return;
+        if ((_logType & VexlorLogType.GA) == 0 || IsSilenced) return;
         var text = GetString(sort, type, position, extra);
         if (string.IsNullOrEmpty(text)) return;
         // Kept in the outbox first, so an event anyone has seen is never lost to a kill.
@@ -75,7 +84,7 @@ public sealed class VexlorAnalyticsManager : Component
     /// <summary>Reports one tracked event; an empty token is dropped.</summary>
     public void AdjustLogEventToken(string? _eventToken)
     {
-        if (string.IsNullOrEmpty(_eventToken)) return;
+        if (string.IsNullOrEmpty(_eventToken) || IsSilenced) return;
         _attribution?.TrackEvent(new VexlorAttributionEvent(_eventToken));
         Sink.SendTrackEvent(_eventToken);
         Debug("Vexlor LogEventWithLabel Adjust: " + _eventToken);
