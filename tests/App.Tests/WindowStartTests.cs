@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Snowline.App.Tests;
 
@@ -48,6 +50,53 @@ public sealed class WindowStartTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("error: " + reason, line);
         Assert.False(Directory.Exists(Path.Combine(_home.FullName, "config")));
+    }
+
+    [Fact]
+    public async Task ADisplayThatTakesTheConnectionAndNeverAnswersIsGivenUpOnAfterTwoSeconds()
+    {
+        // A listener of our own on the loopback address, at the port of a free display number.
+        TcpListener? listener = null;
+        var number = 90;
+        for (; listener is null && number < 200; number++)
+        {
+            try
+            {
+                listener = new TcpListener(IPAddress.Loopback, 6000 + number);
+                listener.Start();
+            }
+            catch (SocketException)
+            {
+                listener = null;
+            }
+        }
+        Assert.NotNull(listener);
+        var display = $"127.0.0.1:{number - 1}";
+        var held = new List<TcpClient>();
+        var accepting = Task.Run(async () =>
+        {
+            try
+            {
+                while (true) held.Add(await listener.AcceptTcpClientAsync());
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        });
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var (code, output, error) = RunProgram(new() { ["DISPLAY"] = display }, "--frames", "5");
+
+            Assert.True(code == 1, $"exit code {code}: {error}{output}");
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: The display {display} did not answer within 2 seconds", line);
+            Assert.InRange(clock.Elapsed.TotalSeconds, 1.9, 30);
+        }
+        finally
+        {
+            listener.Stop();
+            await accepting;
+            foreach (var client in held) client.Dispose();
+        }
     }
 
     [Fact]

@@ -11,6 +11,9 @@ internal static class DisplayCheck
 {
     private const string X11Library = "libX11.so.6";
 
+    /// <summary>How long a display may take to answer before it is given up on.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(2);
+
     private static string? _openDisplay;
     private static (int Width, int Height) _screenSize;
 
@@ -36,15 +39,17 @@ internal static class DisplayCheck
             (screenWidth, screenHeight) = _screenSize;
             return null;
         }
-        IntPtr connection;
-        try
-        {
-            connection = XOpenDisplay(IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
+        // A server that takes the connection and never answers would hold the call for ever, so
+        // it is made on a thread of its own and given up on after a while; that thread stays
+        // blocked, as a background thread, until the server lets go or the process ends.
+        var open = new OpenCall();
+        var thread = new Thread(open.Run) { IsBackground = true, Name = "display check" };
+        thread.Start();
+        if (!thread.Join(AnswerTime))
+            return $"The display {display} did not answer within {AnswerTime.TotalSeconds:0} seconds, so no window can be opened: check DISPLAY, run under xvfb-run -a, or with --headless.";
+        if (open.Missing)
             return $"The X11 client library ({X11Library}) is missing, so no window can be opened: install it, or run with --headless.";
-        }
+        var connection = open.Connection;
         if (connection == IntPtr.Zero)
             return $"The display {display} does not answer, so no window can be opened: check DISPLAY, run under xvfb-run -a, or with --headless.";
         var screen = XDefaultScreen(connection);
@@ -61,6 +66,24 @@ internal static class DisplayCheck
         if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
         var scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
         return (Math.Clamp((int)(width * scale), 1, screenWidth), Math.Clamp((int)(height * scale), 1, screenHeight));
+    }
+
+    private sealed class OpenCall
+    {
+        public IntPtr Connection;
+        public bool Missing;
+
+        public void Run()
+        {
+            try
+            {
+                Connection = XOpenDisplay(IntPtr.Zero);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Missing = true;
+            }
+        }
     }
 
     [DllImport(X11Library)]
