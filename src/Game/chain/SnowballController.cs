@@ -115,7 +115,11 @@ public sealed class SnowballController : Component
             // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own.
             var fit = StandFit(i, n);
             if (t.LocalScale.X > fit) Tweens.Scale(t, fit, 0.3f).SetDelay(0.1f * i);
-            SnowballList[i].GetComponent<Snowman>()?.StandArms(StandArmReach, StandArmLift);
+            if (SnowballList[i].GetComponent<Snowman>() is { } unit)
+            {
+                unit.StandArms(StandArmReach, StandArmLift);
+                unit.SeatHat();
+            }
         }
         Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
     }

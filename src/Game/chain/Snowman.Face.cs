@@ -23,9 +23,10 @@ public sealed partial class Snowman
         return head.ActiveSelf && !makeUpFace;
     }
 
-    /// <summary>Fades the face panel in; activating it starts its images moving.</summary>
+    /// <summary>Fades the face panel in; activating it starts its images moving. The head and hat are settled for the close-up.</summary>
     public void ShowFaceUI()
     {
+        SeatHat();
         faceUI.SceneObject.SetActive(true);
         var group = faceUI.GetComponent<CanvasGroup>()!;
         group.Alpha = 0f;

@@ -6,6 +6,9 @@ namespace Snowline.Game;
 // Head: caught from a throw once the snowball is large enough.
 public sealed partial class Snowman
 {
+    /// <summary>Where a caught head comes to rest on the snowball.</summary>
+    public static readonly Vector3 HeadRest = new(0f, 1.1f, 0f);
+
     public SceneObject head = null!;
 
     public SceneObject Head => head;
@@ -23,7 +26,7 @@ public sealed partial class Snowman
         var h = head.Transform;
         h.Position = startPosition;
         Tweens.Scale(h, 0.7f, 0f);
-        Tweens.LocalMove(h, new Vector3(0f, 1.1f, 0f), 0.75f).SetEase(Ease.OutElastic);
+        Tweens.LocalMove(h, HeadRest, 0.75f).SetEase(Ease.OutElastic);
         PlayMoments.Raise(Moment.HeadCaught, Transform.Position);
     }
 }
