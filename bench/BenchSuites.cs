@@ -11,6 +11,16 @@ public static class BenchSuites
         new BareWindowBench(1280, 720), new BareWindowBench(1920, 1080),
         new WindowLevelBench(() => 11, 1280, 720), new WindowLevelBench(() => 11, 1920, 1080),
         new WindowLevelBench(GameContent.MostHazardsLevel, 1280, 720), new WindowLevelBench(GameContent.MostHazardsLevel, 1920, 1080),
+        new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.FixedScale), new WindowLevelBench(GameContent.MostHazardsLevel, 1920, 1080, WindowBenchMode.FixedScale),
+        new WindowLevelBench(() => 11, 1280, 720, WindowBenchMode.Capped),
+    ];
+
+    /// <summary>Where a 1920x1080 frame of level 11 goes, stage by stage, at three scales (a debugging tool).</summary>
+    public static IBenchCase[] Split =>
+    [
+        new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 1f),
+        new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.85f),
+        new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.6f),
     ];
 
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];

@@ -6,6 +6,7 @@ var suites = new Dictionary<string, Func<IBenchCase[]>>(StringComparer.OrdinalIg
     ["engine"] = () => BenchSuites.Engine,
     ["render"] = () => BenchSuites.Render,
     ["game"] = () => BenchSuites.Game,
+    ["split"] = () => BenchSuites.Split,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

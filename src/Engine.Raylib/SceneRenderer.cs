@@ -61,6 +61,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public int CulledMeshes { get; private set; }
 
+    /// <summary>When set, every frame waits for the GL after each stage and adds the stage's time here (a debugging tool).</summary>
+    internal FrameStages? Stages { get; set; }
+
     /// <summary>How the frame is drawn, in words for a benchmark line.</summary>
     public string Quality { get; internal set; }
 
@@ -89,6 +92,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Draw(Runtime runtime)
     {
         RL.BeginDrawing();
+        var stages = Stages;
+        stages?.Begin();
         var camera = runtime.Drawing.Camera;
         var sky = camera?.Background ?? Color.FromHex("#bfe3f5");
         var width = RL.GetScreenWidth();
@@ -106,7 +111,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             DrawWorld(runtime, camera!, sky, _target.Width, _target.Height, _target.Width, _target.Height);
             ScaledTarget.End();
             // The target covers the whole window, so the window itself needs no clearing.
-            _target.Present(width, height);
+            _target.Present(width, height, stages);
         }
         else
         {
@@ -116,6 +121,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         _ui.DrawScreen(runtime, width, height, renderWidth, renderHeight);
+        stages?.Finished(FrameStage.Interface);
 
         var capture = CaptureFile;
         if (capture is not null)
@@ -124,6 +130,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             LastCapture = Capture(capture) ? capture : null;
         }
         RL.EndDrawing();
+        if (stages is not null)
+        {
+            stages.Submitted(FrameStage.Swap);
+            stages.EndFrame();
+        }
     }
 
     public void Dispose()
@@ -183,6 +194,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             : renderHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
 
         Collect(runtime);
+        var stages = Stages;
+        if (stages is not null)
+        {
+            stages.Submitted(FrameStage.Collect);
+            stages.ScenePixels += (long)renderWidth * renderHeight;
+            for (var i = 0; i < _opaque.Length; i++) stages.Triangles += (long)(_opaque[i].Count + _transparent[i].Count) * _pipeline.Triangles(i);
+            stages.Triangles += (long)_shadows.Count * _pipeline.DiscTriangles;
+        }
 
         var light = runtime.Drawing.Light;
         Vector3 lightDirection, lightColor, ambient;
@@ -210,10 +229,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         _pipeline.Lit.Use();
+        if (stages is not null)
+        {
+            stages.Submitted(FrameStage.SceneVertices);
+            stages.Finished(FrameStage.SceneRaster);
+        }
         ScenePipeline.BeginBlended();
         _pipeline.DrawShadows(_shadows);
+        stages?.Finished(FrameStage.Shadows);
         for (var i = 0; i < _transparent.Length; i++) _pipeline.DrawLit(i, _transparent[i]);
         ScenePipeline.End();
+        if (stages is not null)
+        {
+            stages.Submitted(FrameStage.SceneVertices);
+            stages.Finished(FrameStage.SceneRaster);
+        }
 
         // Trails and world canvases go through raylib's own batch with the camera's matrices.
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -233,6 +263,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+        stages?.Finished(FrameStage.Ribbons);
     }
 
     private void Collect(Runtime runtime)

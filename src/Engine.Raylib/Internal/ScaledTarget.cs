@@ -124,7 +124,7 @@ internal sealed unsafe class ScaledTarget : IDisposable
     public static void End() => RL.EndTextureMode();
 
     /// <summary>Lays the target over the whole window through the smoothing pass.</summary>
-    public void Present(int windowWidth, int windowHeight)
+    public void Present(int windowWidth, int windowHeight, FrameStages? stages = null)
     {
         var texel = new Vector2(1f / Width, 1f / Height);
         RL.SetShaderValue(_shader, _texel, &texel, ShaderUniformDataType.Vec2);
@@ -147,12 +147,14 @@ internal sealed unsafe class ScaledTarget : IDisposable
             RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
             RL.EndTextureMode();
+            stages?.Finished(FrameStage.Smooth);
             RL.BeginShaderMode(_copy);
             RL.DrawTexturePro(_smoothed.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        stages?.Finished(Width == windowWidth && Height == windowHeight ? FrameStage.Smooth : FrameStage.Stretch);
     }
 
     public void Dispose()

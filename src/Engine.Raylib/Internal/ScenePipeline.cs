@@ -46,6 +46,11 @@ internal sealed class ScenePipeline : IDisposable
 
     public int MeshCount => _meshes.Length;
 
+    /// <summary>Triangles of one copy of a mesh.</summary>
+    public int Triangles(int mesh) => _meshes[mesh].VertexCount / 3;
+
+    public int DiscTriangles => _disc.VertexCount / 3;
+
     public ShaderProgram Lit { get; }
 
     public ShaderProgram Shadow { get; }
