@@ -47,6 +47,7 @@ internal static class WindowRun
             var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
             var window = new WindowOptions
             {
+                IconFile = Path.Combine(AppContext.BaseDirectory, "content", "snowline.png"),
                 Width = options.Width,
                 Height = options.Height,
                 Frames = options.Frames,

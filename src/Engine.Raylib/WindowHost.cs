@@ -17,6 +17,7 @@ public static class WindowHost
     public static int Run(Runtime runtime, WindowOptions options)
     {
         if (!Open(options, out var multisampled)) return 1;
+        if (options.IconFile is { } icon) WindowIcon.Set(icon);
         var renderer = new SceneRenderer(scaled: !multisampled);
         if (options.RenderScale > 0f) renderer.FixScale(options.RenderScale);
         if (multisampled) renderer.Quality = "msaa4x";

@@ -9,6 +9,9 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Snowline";
 
+    /// <summary>A PNG the window shows as its icon (in the title bar, the task list, the switcher); none keeps the system's.</summary>
+    public string? IconFile { get; set; }
+
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }
 
