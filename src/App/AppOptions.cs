@@ -9,6 +9,9 @@ public sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>How the built-in player plays: well, or never steering (<c>--autoplay=idle</c>).</summary>
+    public Snowline.Game.AutoPlayStyle AutoplayStyle { get; init; }
+
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
@@ -60,6 +63,7 @@ public sealed record AppOptions
                Snowline keys write FROM.json [--build] [--data DIR]
           --headless            run without a window (fixed frame time)
           --autoplay            let the built-in player play
+          --autoplay=idle       let a built-in player play that never steers and taps each face at once
           --levels N            play N levels, then exit
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG (window only)
@@ -112,7 +116,8 @@ public sealed record AppOptions
                 o = arg switch
                 {
                     "--headless" => o with { Headless = true },
-                    "--autoplay" => o with { Autoplay = true },
+                    "--autoplay" => o with { Autoplay = true, AutoplayStyle = Snowline.Game.AutoPlayStyle.Good },
+                    "--autoplay=idle" => o with { Autoplay = true, AutoplayStyle = Snowline.Game.AutoPlayStyle.Idle },
                     "--demo" => o with { Demo = true },
                     "--preview-map" => o with { PreviewMapSeed = ParseSeed(arg, Value()) },
                     "--no-msaa" => o with { NoMultisample = true },

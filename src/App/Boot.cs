@@ -19,6 +19,7 @@ internal static class Boot
             LevelsFile = options.LevelsFile,
             RandomSeed = options.RandomSeed ?? Environment.TickCount,
             PlayerSeed = options.Autoplay && scene is null ? options.RandomSeed ?? 1 : null,
+            PlayerStyle = options.AutoplayStyle,
             Headless = headless,
             Scene = scene,
             Prepare = r =>

@@ -17,7 +17,11 @@ internal static class HeadlessRun
         try
         {
             var session = Boot.Start(options, prefs, headless: true, scene: null, r => runtime = r);
-            if (session.Player is { } player) player.LevelFinished += summary => output.WriteLine(summary.ToLine());
+            if (session.Player is { } player) player.LevelFinished += summary =>
+            {
+                output.WriteLine(summary.ToLine());
+                if (summary.Result is { } result) output.WriteLine(result.ToLine());
+            };
 
             if (options.Levels > 0)
             {

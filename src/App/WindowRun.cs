@@ -61,7 +61,11 @@ internal static class WindowRun
             };
             if (session.Player is { } player)
             {
-                player.LevelFinished += summary => output.WriteLine(summary.ToLine());
+                player.LevelFinished += summary =>
+                {
+                    output.WriteLine(summary.ToLine());
+                    if (summary.Result is { } result) output.WriteLine(result.ToLine());
+                };
                 window.BeforeFrame = player.BeforeFrame;
                 if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
             }

@@ -22,7 +22,7 @@ public sealed class GameSession
         if (options.Scene is { } scene) scene(Runtime, SnowlineGame.MainSceneIndex);
         else _catalog = SnowlineGame.Register(Runtime, new GameOptions { LevelsFile = options.LevelsFile });
         Host = options.Headless ? new HeadlessHost(Runtime, options.FrameTime) : null;
-        Player = options.PlayerSeed is { } seed ? new AutoPlayer(seed) : null;
+        Player = options.PlayerSeed is { } seed ? new AutoPlayer(seed, options.PlayerStyle) : null;
         Runtime.Start(SnowlineGame.MainSceneIndex);
     }
 

@@ -17,6 +17,9 @@ public sealed record SessionOptions
     /// <summary>Seed of the built-in player; no player when none.</summary>
     public int? PlayerSeed { get; init; } = 1;
 
+    /// <summary>How the built-in player plays.</summary>
+    public AutoPlayStyle PlayerStyle { get; init; } = AutoPlayStyle.Good;
+
     /// <summary>False when a window host will drive the frames.</summary>
     public bool Headless { get; init; } = true;
 

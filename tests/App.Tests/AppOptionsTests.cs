@@ -11,6 +11,8 @@ public class AppOptionsTests
         Assert.Equal(12, o.Levels);
         Assert.Equal(-5, o.RandomSeed);
         Assert.Equal("p.json", o.PrefsFile);
+        Assert.Equal(Snowline.Game.AutoPlayStyle.Good, o.AutoplayStyle);
+        Assert.Equal(Snowline.Game.AutoPlayStyle.Idle, AppOptions.Parse(["--headless", "--autoplay=idle", "--levels", "1"]).Options!.AutoplayStyle);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public class HeadlessRunTests
             Next($"design-event: level:LevelEnd:{i}");
             Next($"design-event: level:LevelUp:{(i + 1) % levels}");
             var summary = lines[Next(lines.Skip(at).First(l => l.StartsWith($"autoplay: level={i} ", StringComparison.Ordinal)))];
+            Assert.StartsWith($"result: level={i} stars=", lines[at]);
             foreach (var key in totals.Keys.ToArray())
                 totals[key] += int.Parse(summary.Split($" {key}=")[1].Split(' ')[0]);
         }
@@ -38,6 +39,56 @@ public class HeadlessRunTests
         // The shipped string-key resource holds placeholder app secrets, which start-up reports.
         Assert.All(error.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries), l => Assert.Equal("error: 必填项没有手动修改!!【测试期间可忽略】", l));
         Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGoodPlayerEarnsMoreStarsThanOneWhoNeverSteersAndThePrefsFileKeepsEveryBestAndTheCount()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "snowline-results-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            int[] Play(string autoplay)
+            {
+                var file = Path.Combine(folder, autoplay.TrimStart('-') + ".json");
+                File.WriteAllText(file, """{"favourite": "owl", "soundOn": 0}""");
+                var output = new StringWriter();
+                var error = new StringWriter();
+                var code = AppMain.Run(["--headless", autoplay, "--levels", "25", "--random-seed", "7", "--prefs", file], output, error);
+                Assert.True(code == 0, error.ToString());
+                var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                var results = lines.Where(l => l.StartsWith("result: ", StringComparison.Ordinal)).ToArray();
+                Assert.Equal(25, results.Length);
+                var stars = new int[25];
+                for (var i = 0; i < 25; i++)
+                {
+                    Assert.StartsWith($"result: level={i % 24} stars=", results[i]);
+                    Assert.Matches(@"^result: level=\d+ stars=[0-3] score=\d+ snowmen=\d+ faces=\d+ hats=\d+ arms=\d+ best=[0-3]$", results[i]);
+                    stars[i] = int.Parse(results[i].Split(" stars=")[1].Split(' ')[0]);
+                    if (stars[i] == 0) Assert.Contains(" snowmen=0 ", results[i] + " ");
+                }
+                using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+                var root = prefs.RootElement;
+                Assert.Equal("owl", root.GetProperty("favourite").GetString());
+                Assert.Equal(0, root.GetProperty("soundOn").GetInt32());
+                Assert.Equal(1, root.GetProperty("levelIndex").GetInt32());
+                Assert.Equal(26, root.GetProperty("levelNumber").GetInt32());
+                for (var i = 0; i < 24; i++)
+                    Assert.InRange(root.GetProperty("best").GetProperty(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("stars").GetInt32(), stars[i], 3);
+                return stars;
+            }
+
+            var good = Play("--autoplay");
+            var idle = Play("--autoplay=idle");
+            Assert.True(good.Take(24).Sum() >= 60, $"the good player earned {good.Take(24).Sum()} stars over the 24 levels");
+            var fewer = Enumerable.Range(0, 25).Count(i => idle[i] < good[i]);
+            Assert.True(fewer >= 12, $"the idle player earned fewer stars on {fewer} levels only");
+            Assert.Contains(0, idle);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -63,6 +63,16 @@ public sealed class Preferences
     /// <summary>The stored value as it stands in the file (JSON text), whatever its type; null when absent.</summary>
     public string? GetRawText(string key) => _values.TryGetValue(key, out var v) ? v.GetRawText() : null;
 
+    /// <summary>The stored value as it stands, for values that are more than a number or a text (a copy; null when absent).</summary>
+    public JsonElement? GetElement(string key) => _values.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>Stores any JSON value under the key (an object of records, for example).</summary>
+    public void SetElement(string key, JsonElement value)
+    {
+        _values[key] = value.Clone();
+        Save();
+    }
+
     public void SetInt(string key, int value)
     {
         _values[key] = JsonSerializer.SerializeToElement(value);

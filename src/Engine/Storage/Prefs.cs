@@ -16,6 +16,10 @@ public static class Prefs
     /// <summary>The stored value as JSON text, whatever its type; null when absent.</summary>
     public static string? GetRawText(string key) => Store.GetRawText(key);
 
+    public static System.Text.Json.JsonElement? GetElement(string key) => Store.GetElement(key);
+
+    public static void SetElement(string key, System.Text.Json.JsonElement value) => Store.SetElement(key, value);
+
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);

@@ -49,13 +49,28 @@ public sealed class AutoPlayer
     private int _arms;
     private int _hats;
     private int _burned;
+    private float _cardLooked;
+
+    /// <summary>Seconds of looking for an even face before a "Nice!" one will do, and before any will.</summary>
+    private const float PerfectPatience = 2.5f;
+
+    private const float NicePatience = 5f;
+
+    /// <summary>Seconds the finished results card stays before the next-level tap, as a person would look at it.</summary>
+    private const float CardLook = 0.6f;
+
+    private readonly AutoPlayStyle _style;
 
     /// <param name="seed">Seeds the pauses before finale taps, so a run repeats.</param>
-    public AutoPlayer(int seed = 1)
+    /// <param name="style">Whether it plays well or does nothing but tap.</param>
+    public AutoPlayer(int seed = 1, AutoPlayStyle style = AutoPlayStyle.Good)
     {
         _random = new Random(seed);
+        _style = style;
         _onMoment = Counted;
     }
+
+    public AutoPlayStyle Style => _style;
 
     /// <summary>Raised once per finished level, on the first frame of the next level's scene.</summary>
     public event Action<LevelSummary>? LevelFinished;
@@ -95,7 +110,7 @@ public sealed class AutoPlayer
                 if (map.running)
                 {
                     _pointer = ScreenCenter(runtime);
-                    runtime.Pointer.Feed(_pointer, true);
+                    if (_style == AutoPlayStyle.Good) runtime.Pointer.Feed(_pointer, true);
                     Enter(Phase.Running);
                 }
                 else if (_phaseFrames == ButtonPatience) ClickDirectly(refs.StartButton);
@@ -104,13 +119,13 @@ public sealed class AutoPlayer
                 if (!map.running)
                 {
                     _chainAtFinish = SnowballController.instance.SnowballList.Count;
-                    runtime.Pointer.Feed(_pointer, false);
+                    if (_style == AutoPlayStyle.Good) runtime.Pointer.Feed(_pointer, false);
                     _waited = 0f;
                     _tapAfter = NextPause();
                     Enter(Phase.Finale);
                     return;
                 }
-                Steer(runtime, map, refs);
+                if (_style == AutoPlayStyle.Good) Steer(runtime, map, refs);
                 break;
             case Phase.Finale:
                 Finale(runtime, refs);
@@ -165,10 +180,15 @@ public sealed class AutoPlayer
     {
         var next = refs.NextButton;
         var group = refs.Ui.gameNext;
-        if (next.SceneObject.ActiveInHierarchy && group.Alpha >= 0.95f)
+        if (next.SceneObject.ActiveInHierarchy && group.Alpha >= 0.95f && CardRead(runtime))
         {
             CountDecorations(out var heads, out var faces);
-            _summary = new LevelSummary(_levelIndex, _chainAtFinish, heads, faces, (float)(runtime.Clock.Time - _levelStart), _breaks, _arms, _hats, _burned);
+            _summary = new LevelSummary(_levelIndex, _chainAtFinish, heads, faces, (float)(runtime.Clock.Time - _levelStart), _breaks, _arms, _hats, _burned)
+            {
+                Result = ResultsCard.Current is { Shown: true } card
+                    ? new LevelResult(_levelIndex, card.StarCount, card.Points, card.Outcome, card.Best.Stars)
+                    : null,
+            };
             _summaryPending = true;
             Tap(runtime, ButtonCenter(runtime, next));
             Enter(Phase.Ending);
@@ -180,12 +200,33 @@ public sealed class AutoPlayer
             _waited = 0f;
             return;
         }
-        // Wait for the camera and the face panel to arrive, then tap after a human pause.
         _waited += runtime.Clock.DeltaTime;
-        if (_waited < _tapAfter) return;
+        if (_style == AutoPlayStyle.Good)
+        {
+            // Wait for the camera and the face panel to arrive, then, after a human pause, for
+            // the moment the face would come out even.
+            if (_waited < _tapAfter) return;
+            var rating = sender.snowman?.SceneObject.GetComponent<Snowman>()?.faceUI.Rating() ?? FaceRating.Perfect;
+            var looked = _waited - _tapAfter;
+            var good = rating == FaceRating.Perfect || (rating == FaceRating.Nice && looked >= PerfectPatience) || looked >= NicePatience;
+            if (!good) return;
+        }
         _waited = 0f;
         _tapAfter = NextPause();
         Tap(runtime, ScreenCenter(runtime));
+    }
+
+    /// <summary>The results card has counted everything up and been looked at; a scene without one is read at once.</summary>
+    private bool CardRead(Runtime runtime)
+    {
+        if (ResultsCard.Current is not { Shown: true } card) return true;
+        if (!card.Finished)
+        {
+            _cardLooked = 0f;
+            return false;
+        }
+        _cardLooked += runtime.Clock.DeltaTime;
+        return _cardLooked >= CardLook;
     }
 
     private static void CountDecorations(out int heads, out int faces)

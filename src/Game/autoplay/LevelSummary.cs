@@ -14,6 +14,9 @@ namespace Snowline.Game;
 /// <param name="Burned">Times a snowball caught fire.</param>
 public readonly record struct LevelSummary(int LevelIndex, int Chain, int Heads, int Faces, float Seconds, int Breaks = 0, int Arms = 0, int Hats = 0, int Burned = 0)
 {
+    /// <summary>What the results card said; none in a scene without one.</summary>
+    public LevelResult? Result { get; init; }
+
     /// <summary>The line the app prints: "autoplay: level=0 chain=5 heads=2 faces=2 seconds=21.3 breaks=0 arms=1 hats=1 burned=0".</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay: level={LevelIndex} chain={Chain} heads={Heads} faces={Faces} seconds={Seconds:0.0} breaks={Breaks} arms={Arms} hats={Hats} burned={Burned}");

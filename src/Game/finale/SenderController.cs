@@ -52,8 +52,12 @@ public sealed class SenderController : Component
     /// <summary>Starts the finale: prompt, press listener, first snowman, and freshly shuffled eye and nose orders.</summary>
     public void Ready()
     {
-        UIController.instance.Phase();
-        PlayerInputController.instance.beforeDown.AddListener(_send);
+        // With no snowman to decorate there is nothing to tap for: no prompt, straight on to the end.
+        if (AnyFaceToMake())
+        {
+            UIController.instance.Phase();
+            PlayerInputController.instance.beforeDown.AddListener(_send);
+        }
         running = true;
         GoNext();
         eyes = Shuffled(eyesList);
@@ -103,6 +107,14 @@ public sealed class SenderController : Component
         }
         CineCameraController.instance.MoveToTarget(t);
         snowman = t;
+    }
+
+    private static bool AnyFaceToMake()
+    {
+        var chain = SnowballController.instance.SnowballList;
+        for (var i = 0; i < chain.Count; i++)
+            if (chain[i].GetComponent<Snowman>() is { } unit && unit.head.ActiveSelf && !unit.makeUpFace) return true;
+        return false;
     }
 
     /// <summary>From the leading end toward entry 0, the first snowman that still wants a face; its panel is shown.</summary>

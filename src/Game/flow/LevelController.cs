@@ -27,6 +27,9 @@ public sealed class LevelController : Component
 
     public int levelIndex;
 
+    /// <summary>The level's number as the player sees it, from 1; it counts on past the last level while the index wraps.</summary>
+    public int levelNumber = 1;
+
     public List<LevelItem> levelList = new();
 
     /// <summary>The last level-up ran past the end of the list.</summary>
@@ -46,6 +49,7 @@ public sealed class LevelController : Component
         levelIndex = stored >= 1 ? stored : 0;
         if (stored < 0 && Prefs.GetRawText(LevelKey) is { } raw)
             Log.Warning("Stored level index " + raw + " is not a level number (a whole number from 0); playing level 0");
+        levelNumber = LevelProgress.RestoredNumber(Prefs.GetInt(LevelProgress.NumberKey, 0), levelIndex, levelList.Count);
     }
 
     /// <summary>Builds the current level: runway, obstacles, then the run controller's own step; reports "LevelStart".</summary>
@@ -83,6 +87,7 @@ public sealed class LevelController : Component
             var used = loopLevel ? 0 : count - 1;
             Log.Warning("Stored level index " + levelIndex.ToString(CultureInfo.InvariantCulture) + " is outside the " + count.ToString(CultureInfo.InvariantCulture) + " levels; playing level " + used.ToString(CultureInfo.InvariantCulture));
             levelIndex = used;
+            levelNumber = LevelProgress.RestoredNumber(levelNumber, levelIndex, count);
         }
         return levelList[levelIndex];
     }
@@ -90,15 +95,40 @@ public sealed class LevelController : Component
     /// <summary>Advances, wraps and saves the index; returns the new one.</summary>
     public int LevelUp()
     {
-        randomLevel = false;
-        levelIndex++;
-        if (levelIndex >= levelList.Count)
-        {
-            levelIndex = loopLevel ? 0 : Math.Max(0, levelList.Count - 1);
-            randomLevel = true;
-        }
-        Prefs.SetInt(LevelKey, levelIndex);
+        var (index, number) = Next();
+        randomLevel = levelIndex + 1 >= levelList.Count;
+        levelIndex = index;
+        levelNumber = number;
+        LevelProgress.SaveNext(levelIndex, levelNumber);
         VexlorAnalyticsManager.DesignEvent("level", "LevelUp", levelIndex.ToString(CultureInfo.InvariantCulture), false, "");
         return levelIndex;
+    }
+
+    /// <summary>The index and number a level-up would give, without taking them.</summary>
+    public (int Index, int Number) Next()
+    {
+        var index = levelIndex + 1;
+        if (index >= levelList.Count) index = loopLevel ? 0 : Math.Max(0, levelList.Count - 1);
+        return (index, LevelProgress.NextNumber(levelNumber));
+    }
+
+    /// <summary>Saves what a level-up would, leaving this level in play: a quit from here keeps the finished level.</summary>
+    public void KeepFinished()
+    {
+        var (index, number) = Next();
+        LevelProgress.SaveNext(index, number);
+    }
+
+    /// <summary>Saves this level as the one to play, undoing <see cref="KeepFinished"/> for a level played again.</summary>
+    public void KeepCurrent() => LevelProgress.SaveNext(levelIndex, levelNumber);
+
+    /// <summary>Makes the level at index the one to play, numbered within the player's current round, and saves it.</summary>
+    public void Choose(int index)
+    {
+        var count = levelList.Count;
+        if (index < 0 || index >= count) return;
+        levelIndex = index;
+        levelNumber = LevelProgress.RestoredNumber(levelNumber, index, count);
+        KeepCurrent();
     }
 }

@@ -141,6 +141,17 @@ public class MapManager : Component, IPhysicsStep, IFrameStep
         Scenes.Load(0);
     }
 
+    /// <summary>Ends the level and plays it again from its start: reset, report its end, and reload; the level to play stays this one.</summary>
+    public void GameRetry()
+    {
+        Log.Info("Game Retry");
+        ResetAll();
+        VexlorAnalyticsManager.DesignEvent("level", "LevelEnd", LevelController.instance.levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), false, "");
+        LevelController.instance.KeepCurrent();
+        Tweens.KillAll();
+        Scenes.Load(0);
+    }
+
     /// <summary>Takes entry 0 of the chain as the ball the hand steers, and makes it follow nothing.</summary>
     public void CheckFirstBall()
     {

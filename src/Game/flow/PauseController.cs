@@ -121,6 +121,8 @@ public sealed class PauseController : Component, IFrameStep
     {
         Log.Info("Level restart");
         if (IsPaused) Unfreeze();
+        // The results card saved the next level already; a restart plays this one again.
+        if (ResultsCard.Current is { Shown: true } && LevelController.instance is { IsDestroyed: false } levels) levels.KeepCurrent();
         Tweens.KillAll();
         Scenes.Load(SnowlineGame.MainSceneIndex);
     }

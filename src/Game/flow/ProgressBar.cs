@@ -79,9 +79,9 @@ public sealed class ProgressBar : Component, IFrameStep
         var height = Fill.Size.Y;
         Fill.Size = new Vector2(height + (FullWidth - height) * Progress, height);
 
-        var level = LevelController.instance is { IsDestroyed: false } levels ? levels.levelIndex : 0;
+        var level = LevelController.instance is { IsDestroyed: false } levels ? levels.levelNumber : 1;
         if (level == _shownLevel) return;
         _shownLevel = level;
-        LevelText.Text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        LevelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,7 +3,7 @@ using Snowline.Engine;
 
 namespace Snowline.Game;
 
-/// <summary>Shows the level being played on the start panel, counted from 1.</summary>
+/// <summary>Shows the level being played on the start panel, counted from 1 and on past the last level.</summary>
 public sealed class LevelLabel : Component, IFrameStep
 {
     public UiText? Text;
@@ -13,8 +13,8 @@ public sealed class LevelLabel : Component, IFrameStep
     public void OnFrame(float deltaTime)
     {
         var levels = LevelController.instance;
-        if (Text is null || levels is null || levels.levelIndex == _shown) return;
-        _shown = levels.levelIndex;
-        Text.Text = "Level " + (_shown + 1).ToString(CultureInfo.InvariantCulture);
+        if (Text is null || levels is null || levels.levelNumber == _shown) return;
+        _shown = levels.levelNumber;
+        Text.Text = "Level " + _shown.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -109,7 +109,7 @@ public sealed class MainScene
             speedHand = SpeedHand,
         });
 
-        var (ui, levelText, startButton, nextButton) = BuildPanels();
+        var (ui, levelText, startButton, nextButton, retryButton) = BuildPanels();
         var levels = new SceneObject("Levels");
         levels.AddComponent(new LevelController
         {
@@ -154,6 +154,7 @@ public sealed class MainScene
         sound.AddComponent<SettingsController>();
         sound.AddComponent<SoundDirector>();
         sound.AddComponent<PressMoments>();
+        sound.AddComponent<RunTally>();
         var pause = OverlayPanels.Build();
         FeedbackLayer.Build(virtualCamera, pause.SceneObject.GetComponentInChildren<ProgressBar>());
 
@@ -161,6 +162,7 @@ public sealed class MainScene
         {
             StartButton = startButton,
             NextButton = nextButton,
+            RetryButton = retryButton,
             ObstacleRoot = obstacles.Transform,
             Ui = ui,
         });
@@ -299,7 +301,7 @@ public sealed class MainScene
         return end;
     }
 
-    private (UIController Ui, UiText LevelText, UiButton Start, UiButton Next) BuildPanels()
+    private (UIController Ui, UiText LevelText, UiButton Start, UiButton Next, UiButton Retry) BuildPanels()
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent(new Canvas { Space = CanvasSpace.Screen, ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 10 });
@@ -334,23 +336,12 @@ public sealed class MainScene
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);
         var nextGroup = nextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
         nextPanel.AddComponent(new Vexlor.Impression { sort = "UI", position = "NextPanel" });
-        // Above the next button, under the stand: the finale's wide view keeps the gate's banner and star at the top.
-        var wellDone = Card(nextPanel.Transform, "WellDoneCard", new Vector2(0.5f, 0.445f), new Vector2(540f, 96f), Color.FromHex("#fffffff8"), 48f);
-        Text(wellDone.Transform, "WellDone", "Well done!", 76f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(520f, 88f));
-        var nextObject = new SceneObject("NextButton", nextPanel.Transform);
-        nextObject.Transform.LocalPosition = Vector3.Zero;
-        var nextButton = nextObject.AddComponent(new UiButton { Size = new Vector2(440f, 124f), Anchor = new Vector2(0.5f, 0.17f) });
-        nextButton.OnClick = () => MapManager.instance.GameEnd(true);
-        var shadow = new SceneObject("Shadow", nextObject.Transform);
-        shadow.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
-        shadow.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.ButtonShadow, CornerRadius = 62f });
-        var face = new SceneObject("Face", nextObject.Transform);
-        face.AddComponent(new UiImage { Size = new Vector2(440f, 124f), Color = Look.Button, CornerRadius = 62f });
-        Text(nextObject.Transform, "NextText", "Next level", 54f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(420f, 100f));
+        // Along the bottom, out of the way of the snowmen at the stand above it.
+        ResultsPanel.Build(nextPanel.Transform, out var nextButton, out var retryButton);
         nextPanel.SetActive(false);
 
         var ui = controllerObject.AddComponent(new UIController { gameStartPanel = startGroup, gamePhase2 = phaseGroup, gameNext = nextGroup });
-        return (ui, levelText, startButton, nextButton);
+        return (ui, levelText, startButton, nextButton, retryButton);
     }
 
     internal static UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)

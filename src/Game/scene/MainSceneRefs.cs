@@ -9,6 +9,9 @@ public sealed class MainSceneRefs : Component
 
     public UiButton NextButton = null!;
 
+    /// <summary>The results card's way to play the level again.</summary>
+    public UiButton RetryButton = null!;
+
     /// <summary>The obstacle placer's object; this level's obstacles lie under it.</summary>
     public Transform ObstacleRoot = null!;
 

@@ -26,6 +26,8 @@ public sealed class SoundBank
         Crack = new SoundClip("crack", MakeCrack());
         Chime = new SoundClip("chime", MakeChime());
         Steam = new SoundClip("steam", MakeSteam());
+        Star = new SoundClip("star", MakeStar());
+        Count = new SoundClip("count", MakeCount());
     }
 
     public static SoundBank Shared => Made.Value;
@@ -69,7 +71,13 @@ public sealed class SoundBank
     /// <summary>A burning snowball leaves the fire: a soft hiss.</summary>
     public SoundClip Steam { get; }
 
-    public IReadOnlyList<SoundClip> All => [Gather, Snowflake, Head, Burst, Fire, Arm, Hat, Face, Win, Button, Crack, Chime, Steam];
+    /// <summary>A star of the results fills in: a bright bell, played higher for each star.</summary>
+    public SoundClip Star { get; }
+
+    /// <summary>A result counts up by one: a tiny tick.</summary>
+    public SoundClip Count { get; }
+
+    public IReadOnlyList<SoundClip> All => [Gather, Snowflake, Head, Burst, Fire, Arm, Hat, Face, Win, Button, Crack, Chime, Steam, Star, Count];
 
     private static float[] MakeGather()
     {
@@ -189,6 +197,22 @@ public sealed class SoundBank
         var b = SoundSynth.Buffer(0.07f);
         SoundSynth.Tone(b, 0f, 0.07f, 1100f, 900f, 1f, 0.018f, 0.001f);
         SoundSynth.Tone(b, 0f, 0.07f, 450f, 420f, 0.5f, 0.025f, 0.002f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeStar()
+    {
+        var b = SoundSynth.Buffer(0.6f);
+        SoundSynth.Tone(b, 0f, 0.6f, 880f, 880f, 1f, 0.22f, 0.002f, harmonic: 0.2f);
+        SoundSynth.Tone(b, 0f, 0.6f, 2640f, 2640f, 0.25f, 0.1f, 0.002f);
+        SoundSynth.Tone(b, 0.03f, 0.5f, 1320f, 1320f, 0.4f, 0.15f, 0.002f);
+        return SoundSynth.Normalize(b);
+    }
+
+    private static float[] MakeCount()
+    {
+        var b = SoundSynth.Buffer(0.05f);
+        SoundSynth.Tone(b, 0f, 0.05f, 1500f, 1300f, 1f, 0.012f, 0.001f);
         return SoundSynth.Normalize(b);
     }
 }

@@ -6,7 +6,7 @@ namespace Snowline.Game.Tests.Flow;
 
 /// <summary>
 /// The finish gate's banner (with its sign and star) stays in sight: the run's progress card and the
-/// finale's "Well done!" card and next button never lie over it while they show.
+/// finale's results card and next button never lie over it while they show.
 /// </summary>
 public class GateInViewTests
 {
@@ -24,7 +24,7 @@ public class GateInViewTests
         var bar = runtime.RootObjects.Select(r => r.GetComponentInChildren<ProgressBar>()).First(b => b is not null)!;
         var progressCard = Named(bar.SceneObject, "ProgressCard").GetComponent<UiImage>()!;
         var next = UIController.instance.gameNext;
-        var wellDone = Named(next.SceneObject, "WellDoneCard").GetComponent<UiImage>()!;
+        var resultsCard = Named(Named(next.SceneObject, "ResultsCard"), "Card").GetComponent<UiImage>()!;
         var nextButton = Named(next.SceneObject, "NextButton").GetComponent<UiButton>()!;
         var gate = runtime.RootObjects.SelectMany(Descendants).Single(o => o.Name == "RunwayEnd" && o.ActiveInHierarchy);
         var gateParts = Descendants(gate).Where(o => GateTop.Contains(o.Name)).Select(o => o.Transform).ToList();
@@ -45,7 +45,7 @@ public class GateInViewTests
             if (next.SceneObject.ActiveInHierarchy && next.Alpha > 0f)
             {
                 finaleFrames++;
-                Check("the well-done card", wellDone);
+                Check("the results card", resultsCard);
                 Check("the next button", nextButton);
             }
             return LevelController.instance.levelIndex != levelIndex;

@@ -12,13 +12,13 @@ internal sealed class MainSceneFixture : IDisposable
 {
     private readonly Action<string> _record;
 
-    private MainSceneFixture(Preferences prefs, string levelsFile)
+    private MainSceneFixture(Preferences prefs, string levelsFile, AutoPlayStyle style)
     {
         Prefs = prefs;
         _record = DesignEvents.Add;
         VexlorAnalyticsManager.Sink.DesignEvent += _record;
         Log.ClearRecent();
-        Session = GameSession.Start(new SessionOptions { Preferences = prefs, LevelsFile = levelsFile });
+        Session = GameSession.Start(new SessionOptions { Preferences = prefs, LevelsFile = levelsFile, PlayerStyle = style });
     }
 
     public GameSession Session { get; }
@@ -39,8 +39,8 @@ internal sealed class MainSceneFixture : IDisposable
     public List<string> DesignEvents { get; } = new();
 
     /// <summary>Starts the game; preferences may be given to start from a saved level.</summary>
-    public static MainSceneFixture Start(Preferences? prefs = null, string? levelsFile = null) =>
-        new(prefs ?? Preferences.InMemory(), levelsFile ?? LevelsPath);
+    public static MainSceneFixture Start(Preferences? prefs = null, string? levelsFile = null, AutoPlayStyle style = AutoPlayStyle.Good) =>
+        new(prefs ?? Preferences.InMemory(), levelsFile ?? LevelsPath, style);
 
     /// <summary>Frames with the built-in player at the pointer, until the condition holds; false if it never did.</summary>
     public bool PlayUntil(Func<bool> condition, int maxFrames) => Session.PlayUntil(condition, maxFrames);
