@@ -9,8 +9,8 @@ public sealed class DeliveryRunTests
     [Fact]
     public void EveryEventPrintedBeforeAKillArrivesOnceAfterTheNextStart()
     {
-        // A few trials here; tools/KillTrial runs fifty.
-        var result = KillTrial.Run(KillTrial.ProgramBeside(), trials: 3, seed: 11, TextWriter.Null);
+        // A few trials here, and none run again for a late kill on a busy machine; tools/KillTrial runs fifty.
+        var result = KillTrial.Run(KillTrial.ProgramBeside(), trials: 3, seed: 11, TextWriter.Null, mostRedone: 0);
         Assert.True(result.Failed == 0, result.Summary);
         Assert.True(result.Printed > 0, result.Summary);
         Assert.Equal(result.Printed, result.Arrived);

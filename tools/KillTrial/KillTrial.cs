@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -21,19 +22,30 @@ public static class KillTrial
 
     private const int Levels = 4;
 
-    public sealed record Result(int Trials, int Failed, int Printed, int Arrived, int Repeated, double WorstKillMs)
+    private const int SigKill = 9;
+
+    // Straight to the system call: nothing between reading the line and the signal.
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>A kill later than this after the line was read is no fair trial: it is run again.</summary>
+    private const double KillWithinMs = 1.0;
+
+
+    public sealed record Result(int Trials, int Failed, int Printed, int Arrived, int Repeated, double WorstKillMs, int Redone)
     {
         public string Summary => string.Create(CultureInfo.InvariantCulture,
-            $"kill-trial: trials={Trials} failed={Failed} printed_before_kill={Printed} arrived={Arrived} repeated_ids={Repeated} worst_kill_ms={WorstKillMs:F2}");
+            $"kill-trial: trials={Trials} failed={Failed} printed_before_kill={Printed} arrived={Arrived} repeated_ids={Repeated} worst_kill_ms={WorstKillMs:F2} late_kills_redone={Redone}");
     }
 
     /// <summary>The game's program beside the running assembly (a tool or a test that references it).</summary>
     public static string ProgramBeside() => Path.Combine(AppContext.BaseDirectory, "Snowline.dll");
 
-    public static Result Run(string program, int trials, int seed, TextWriter log)
+    /// <summary>Runs the trials; up to mostRedone trials whose kill came late are run again.</summary>
+    public static Result Run(string program, int trials, int seed, TextWriter log, int mostRedone = 100)
     {
         var random = new Random(seed);
-        int failed = 0, printed = 0, arrived = 0, repeated = 0;
+        int failed = 0, printed = 0, arrived = 0, repeated = 0, redone = 0;
         var worstKill = 0.0;
         for (var trial = 0; trial < trials; trial++)
         {
@@ -42,10 +54,19 @@ public static class KillTrial
             {
                 var state = Path.Combine(home, "state");
                 using var collector = new Collector(ShippedSecret);
-                var k = random.Next(1, 8 * Levels);
+                // Four levels print about thirty events; K stays within them.
+                var k = random.Next(1, 7 * Levels + 1);
                 var args = new[] { "--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--random-seed", (trial + seed).ToString(CultureInfo.InvariantCulture), "--collector", collector.Url, "--state", state };
 
-                var (before, killMs) = RunAndKill(program, args, home, k);
+                var (before, killMs, killed) = RunAndKill(program, args, home, k);
+                if (killed && killMs > KillWithinMs && redone < mostRedone)
+                {
+                    // A busy machine let the game run on too long after its line: that trial proves less, so it is run again.
+                    redone++;
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trial {trial + 1}: killed only {killMs:F2} ms after reading event {k}; run again"));
+                    trial--;
+                    continue;
+                }
                 if (killMs > worstKill) worstKill = killMs;
                 collector.Start();
                 var after = RunToEnd(program, ["--headless", "--frames", "120", "--collector", collector.Url, "--state", state], home);
@@ -65,7 +86,7 @@ public static class KillTrial
                 var ok = missing.Count == 0 && missingAfter.Count == 0 && twice == 0 && collector.BadSignatures == 0;
                 if (!ok) failed++;
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"trial {trial + 1}: killed after event {k} in {killMs:F2} ms; printed {before.Count}, arrived {before.Count - missing.Count}, repeated ids {twice}{(ok ? "" : "  FAILED: missing " + string.Join(", ", missing.Concat(missingAfter)))}"));
+                    $"trial {trial + 1}: {(killed ? $"killed {killMs:F2} ms after reading event {k}" : $"ran to its end before event {k}")}; printed {before.Count}, arrived {before.Count - missing.Count}, repeated ids {twice}{(ok ? "" : "  FAILED: missing " + string.Join(", ", missing.Concat(missingAfter)))}"));
             }
             finally
             {
@@ -78,7 +99,7 @@ public static class KillTrial
                 }
             }
         }
-        return new Result(trials, failed, printed, arrived, repeated, worstKill);
+        return new Result(trials, failed, printed, arrived, repeated, worstKill, redone);
     }
 
     // Each printed text must have arrived at least as many times as it was printed.
@@ -121,9 +142,11 @@ public static class KillTrial
     }
 
     // Kills the game the moment its k-th event line is read; the texts it printed, and how long the kill took.
-    private static (List<string> Printed, double KillMs) RunAndKill(string program, string[] args, string home, int k)
+    private static (List<string> Printed, double KillMs, bool Killed) RunAndKill(string program, string[] args, string home, int k)
     {
         using var process = Start(program, args, home);
+        // A first call with no signal, so the real one is not slowed by loading the function.
+        kill(process.Id, 0);
         var printed = new List<string>();
         var killMs = 0.0;
         string? line;
@@ -133,12 +156,13 @@ public static class KillTrial
             var read = Stopwatch.GetTimestamp();
             printed.Add(text);
             if (printed.Count < k) continue;
-            process.Kill();
+            kill(process.Id, SigKill);
             killMs = Stopwatch.GetElapsedTime(read).TotalMilliseconds;
-            break;
+            process.WaitForExit();
+            return (printed, killMs, true);
         }
         process.WaitForExit();
-        return (printed, killMs);
+        return (printed, 0, false);
     }
 
     private static List<string> RunToEnd(string program, string[] args, string home)

@@ -130,7 +130,10 @@ public sealed class VexlorDelivery
         }
         _outbox.Close(flush: true);
         if (_outbox.Count > 0 && Sends)
-            Log.Info($"{_outbox.Count} events wait in the outbox for the next start");
+        {
+            if (_outbox.FilePath is not null) Log.Info($"{_outbox.Count} events wait in the outbox for the next start");
+            else Log.Warning($"{_outbox.Count} events were not sent and are lost: this run could keep them in memory only");
+        }
         _problems.TellCounts();
         _sender?.Dispose();
     }

@@ -111,25 +111,32 @@ public sealed class DeliveryFaultTests : IDisposable
     }
 
     [Fact]
-    public void ASecondGameOnTheFolderSaysSoAndNeverTouchesTheFirstOnesEvents()
+    public void ASecondGameOnTheFolderSaysSoKeepsASegmentOfItsOwnAndNeverTouchesTheFirstOnesEvents()
     {
         var first = Open(Settings(null));
         var kept = Accept(first, 64, "first");
         var second = Open(Settings(null));
-        Accept(second, 10, "second");
-        second.Shutdown(TimeSpan.FromSeconds(1));
+        var segment = Path.Combine(_state, "events-outbox.1.jsonl");
+        var own = Accept(second, 10, "second");
+        // Killed, as far as its segment goes: it is left as it was.
+        second.Abandon();
 
-        Assert.Null(second.OutboxFile);
+        Assert.Equal(segment, second.OutboxFile);
         Assert.Equal(first.InstallId, second.InstallId);
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text == $"the state folder {_state} is in use by another game: this run keeps its events in memory and leaves that game's outbox alone");
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text == $"the state folder {_state} is in use by another game: this run keeps its events in {segment} and leaves that game's outbox alone");
+        Assert.Equal(own, File.ReadAllLines(segment).Select(l => l.Split("\"id\":\"")[1].Split('"')[0]));
         Assert.Equal(kept, File.ReadAllLines(OutboxPath).Select(l => l.Split("\"id\":\"")[1].Split('"')[0]));
         first.Shutdown(TimeSpan.FromSeconds(1));
 
-        // Once the first has gone, the folder is free again and its events are all there.
+        // The next game to hold the folder takes the segment in, and the segment goes once its events are in the outbox.
         var third = Open(Settings(null));
-        Assert.NotNull(third.OutboxFile);
-        Assert.Equal(64, third.OutboxLines().Count);
+        Assert.Equal(OutboxPath, third.OutboxFile);
+        var lines = third.OutboxLines();
+        Assert.True(SpinUntil(() => !File.Exists(segment)));
         third.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.Equal(kept.Concat(own), lines.Select(l => l.Split("\"id\":\"")[1].Split('"')[0]));
+        Assert.Equal(lines, File.ReadAllLines(OutboxPath));
+        Assert.True(Log.Contains($"event outbox {OutboxPath}: took in 10 events that another game left in events-outbox.1.jsonl"));
     }
 
     [Theory]

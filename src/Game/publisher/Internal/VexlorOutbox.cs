@@ -16,8 +16,12 @@ internal readonly record struct OutboxEntry(string Id, string Line, int Bytes);
 /// flusher thread has the disk keep it within a second. The file an earlier run left is read on
 /// the delivery thread while the game plays. Lines leave the file only when it is rewritten
 /// through a temporary one (after delivered batches, at the cap, after a failed write), and only
-/// the delivery thread does that, so the accepting thread only ever appends. A lock file keeps
-/// a second game off the same outbox.
+/// the delivery thread does that, so the accepting thread only ever appends.
+///
+/// One game holds the folder at a time (<see cref="VexlorFolderClaim"/>): a second game on the
+/// same folder keeps its events in a segment of its own and never touches the first one's
+/// outbox. The next game to hold the folder takes in the segments no running game holds, and
+/// removes each once its events are in the outbox file.
 /// </summary>
 internal sealed class VexlorOutbox : IDisposable
 {
@@ -46,7 +50,8 @@ internal sealed class VexlorOutbox : IDisposable
     private readonly ManualResetEventSlim _closing = new(false);
     private readonly Thread? _flusher;
     private readonly string? _file;
-    private FileStream? _lock;
+    private readonly List<(string File, FileStream Lock)> _adopted = new();
+    private VexlorFolderClaim? _claim;
     private SafeFileHandle? _handle;
     private byte[] _encoded = new byte[1024];
     private int _head;
@@ -66,12 +71,13 @@ internal sealed class VexlorOutbox : IDisposable
     {
         _capBytes = capBytes;
         _problems = problems;
-        if (folder is null || !TakeLock(folder))
+        _claim = folder is null ? null : VexlorFolderClaim.Take(folder, problems);
+        if (_claim is null)
         {
             _loadedSignal.Set();
             return;
         }
-        var file = Path.Combine(folder, FileName);
+        var file = _claim.File;
         // Opening a FIFO would block until a reader came; only a regular file is the outbox.
         if (FileKind.Of(file) is not (PathKind.Missing or PathKind.Regular))
         {
@@ -113,11 +119,8 @@ internal sealed class VexlorOutbox : IDisposable
     /// <summary>The outbox file, or null when events are kept in memory.</summary>
     public string? FilePath => _file;
 
-    /// <summary>Whether this run holds the state folder (no other game uses it).</summary>
-    public bool OwnsFolder => _lock is not null;
-
-    /// <summary>Whether another running game holds the state folder.</summary>
-    public bool FolderInUse { get; private set; }
+    /// <summary>Whether this run holds the state folder (and not only a segment of it).</summary>
+    public bool OwnsFolder => _claim is { Slot: 0 };
 
     /// <summary>Whether what an earlier run left has been read.</summary>
     public bool Loaded => _loadedSignal.IsSet;
@@ -189,37 +192,19 @@ internal sealed class VexlorOutbox : IDisposable
     {
         if (Loaded) return;
         var loaded = new List<OutboxEntry>();
-        int dropped = 0, unreadable = 0, repeated = 0;
+        var reader = new VexlorOutboxReader(_capBytes);
         var failed = false;
         try
         {
-            (dropped, unreadable) = Scan(out var kept);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var buffer = new byte[MaxLineBytes];
-            foreach (var (offset, length) in kept)
-            {
-                var line = buffer.AsSpan(0, length);
-                if (RandomAccess.Read(_handle!, line, offset) != length) throw new IOException("the file changed while it was read");
-                var id = VexlorEventLine.IdOf(line);
-                if (id is null)
-                {
-                    unreadable++;
-                    continue;
-                }
-                if (!seen.Add(id))
-                {
-                    repeated++;
-                    continue;
-                }
-                loaded.Add(new OutboxEntry(id, Utf8.GetString(line), length + 1));
-            }
+            reader.Read(_handle!, _loadEnd, loaded);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // Never rewritten this run, so what could not be read stays for the next start.
-            Log.Error($"cannot read the event outbox {_file}: {e.Message}; it is kept as it is and this run's events are added to it");
+            if (!_closed) Log.Error($"cannot read the event outbox {_file}: {e.Message}; it is kept as it is and this run's events are added to it");
             failed = true;
         }
+        if (!failed && _claim!.Slot == 0) TakeInSegments(reader, loaded);
         lock (_gate)
         {
             _entries.RemoveRange(0, _head);
@@ -227,10 +212,10 @@ internal sealed class VexlorOutbox : IDisposable
             _entries.InsertRange(0, loaded);
             foreach (var entry in loaded) _bytes += entry.Bytes;
             _neverRewrite = failed;
-            if (dropped > 0 || unreadable > 0 || repeated > 0) _compactDue = true;
+            if (reader.Dropped > 0 || reader.Unreadable > 0 || reader.Repeated > 0 || _adopted.Count > 0) _compactDue = true;
         }
-        if (unreadable > 0) Log.Warning($"event outbox {_file}: skipped {unreadable} unreadable lines");
-        if (dropped > 0) Log.Warning($"event outbox over {_capBytes / 1024} KB: dropped the {dropped} oldest events");
+        if (reader.Unreadable > 0) Log.Warning($"event outbox {_file}: skipped {reader.Unreadable} unreadable lines");
+        if (reader.Dropped > 0) Log.Warning($"event outbox over {_capBytes / 1024} KB: dropped the {reader.Dropped} oldest events");
         _loadedSignal.Set();
     }
 
@@ -298,40 +283,34 @@ internal sealed class VexlorOutbox : IDisposable
             }
             handle.Dispose();
         }
-        _lock?.Dispose();
+        foreach (var (_, held) in _adopted) held.Dispose();
+        _claim?.Dispose();
     }
 
     public void Dispose() => Close(flush: true);
 
-    private bool TakeLock(string folder)
+    // Segments of games that have ended join this outbox; each is removed once a rewrite has put
+    // its events in the outbox file, and held until then.
+    private void TakeInSegments(VexlorOutboxReader reader, List<OutboxEntry> into)
     {
-        var path = Path.Combine(folder, LockName);
-        if (FileKind.Of(path) is not (PathKind.Missing or PathKind.Regular))
+        var before = into.Count;
+        foreach (var (file, held) in _claim!.HoldEndedSegments(_problems))
         {
-            Log.Error($"the outbox lock {path} is not a regular file (it is {FileKind.Describe(path)}); it is left alone and events are kept in memory for this run");
-            return false;
+            try
+            {
+                using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                reader.Read(handle, RandomAccess.GetLength(handle), into);
+                _adopted.Add((file, held));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                held.Dispose();
+                _problems.Error("outbox-segment", $"cannot take in the event outbox segment {file}: {e.Message}; it is left for a later start");
+            }
         }
-        try
-        {
-            // An exclusive open holds a lock that the system lets go when the process ends, however it ends.
-            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
-            return true;
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            FolderInUse = true;
-            Log.Warning($"the state folder {folder} is in use by another game: this run keeps its events in memory and leaves that game's outbox alone");
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _problems.Error(WriteProblem, $"cannot write the event outbox {Path.Combine(folder, FileName)}: {e.Message}; the events are kept in memory for now");
-            return false;
-        }
+        if (_adopted.Count > 0)
+            Log.Info($"event outbox {_file}: took in {into.Count - before} events that another game left in {string.Join(", ", _adopted.ConvertAll(a => Path.GetFileName(a.File)))}");
     }
-
-    // A sharing violation is how the runtime reports a lock held by another open of the file.
-    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11;
 
     // Under the gate. After a failed write the file is behind memory: nothing more is put at its
     // end (which may hold half a line) until a rewrite has made it whole again.
@@ -395,41 +374,6 @@ internal sealed class VexlorOutbox : IDisposable
         }
     }
 
-    // One pass over the earlier run's lines: where each good one is, the newest within the cap kept.
-    private (int Dropped, int Unreadable) Scan(out Queue<(long Offset, int Length)> kept)
-    {
-        kept = new Queue<(long Offset, int Length)>();
-        long keptBytes = 0;
-        int dropped = 0, unreadable = 0;
-        var reader = new VexlorLineReader(_handle!, _loadEnd, MaxLineBytes);
-        while (reader.Next(out var offset, out var line, out var tooLong))
-        {
-            if (!tooLong && line.Length == 0) continue;
-            if (tooLong || VexlorEventLine.IdOf(line) is null)
-            {
-                unreadable++;
-                continue;
-            }
-            kept.Enqueue((offset, line.Length));
-            keptBytes += line.Length + 1;
-            while (keptBytes > _capBytes)
-            {
-                keptBytes -= kept.Dequeue().Length + 1;
-                dropped++;
-            }
-        }
-        if (dropped > 0)
-        {
-            var target = _capBytes - _capBytes / 10;
-            while (keptBytes > target)
-            {
-                keptBytes -= kept.Dequeue().Length + 1;
-                dropped++;
-            }
-        }
-        return (dropped, unreadable);
-    }
-
     private void Compact()
     {
         List<OutboxEntry> snapshot;
@@ -465,6 +409,13 @@ internal sealed class VexlorOutbox : IDisposable
                     _flushWake.Set();
                 }
             }
+            // Their events are in the outbox file now.
+            foreach (var (segment, held) in _adopted)
+            {
+                TryDelete(segment);
+                held.Dispose();
+            }
+            _adopted.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
