@@ -23,5 +23,8 @@ public static class BenchSuites
         new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.6f),
     ];
 
+    /// <summary>Time to the first frame of a fresh start, of the published Linux build and of the built one.</summary>
+    public static IBenchCase[] Start => [new StartBench(published: true), new StartBench(published: false)];
+
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];
 }

@@ -7,6 +7,7 @@ var suites = new Dictionary<string, Func<IBenchCase[]>>(StringComparer.OrdinalIg
     ["render"] = () => BenchSuites.Render,
     ["game"] = () => BenchSuites.Game,
     ["split"] = () => BenchSuites.Split,
+    ["start"] = () => BenchSuites.Start,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

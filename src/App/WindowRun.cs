@@ -36,6 +36,7 @@ internal static class WindowRun
         // Each run's lines in the log start with what was run, so a report names its build.
         Log.Info(AppVersion.Line);
         Runtime? runtime = null;
+        Task<Runtime>? booting = null;
         try
         {
             // The editor and its play-tests keep preferences in memory: nothing of the player's changes.
@@ -44,7 +45,6 @@ internal static class WindowRun
                 : options.Demo ? DemoScene.Register
                 : options.PreviewMapSeed is { } mapSeed ? (r, index) => MapPreviewScene.Register(r, index, mapSeed)
                 : null;
-            var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
             var window = new WindowOptions
             {
                 IconFile = Path.Combine(AppContext.BaseDirectory, "content", "snowline.png"),
@@ -59,21 +59,29 @@ internal static class WindowRun
                 Crashed = e => CrashReport.Notice(e, CrashReport.Write(e, CrashReport.Folder(options.StateFolder), DateTime.UtcNow)),
                 AllowClose = editor is not null ? editor.MayClose : null,
             };
-            if (session.Player is { } player)
+            // The game boots while the window opens: each is a good part of the start-up.
+            booting = Task.Run(() =>
             {
-                player.LevelFinished += summary =>
+                var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
+                if (session.Player is { } player)
                 {
-                    output.WriteLine(summary.ToLine());
-                    if (summary.Result is { } result) output.WriteLine(result.ToLine());
-                };
-                window.BeforeFrame = player.BeforeFrame;
-                if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
-            }
+                    player.LevelFinished += summary =>
+                    {
+                        output.WriteLine(summary.ToLine());
+                        if (summary.Result is { } result) output.WriteLine(result.ToLine());
+                    };
+                    window.BeforeFrame = player.BeforeFrame;
+                    if (options.Levels > 0) window.StopWhen = () => player.LevelsPlayed >= options.Levels;
+                }
+                return session.Runtime;
+            });
             if (editor is not null) Log.Info($"Editing {Path.GetFullPath(editor.Model.File.FilePath)}");
-            return WindowHost.Run(session.Runtime, window);
+            return WindowHost.Run(booting, window);
         }
         finally
         {
+            // A window that did not open leaves the boot to finish here before the publisher is.
+            if (booting is not null) ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
             if (runtime is not null) PublisherSetup.Finish(runtime);
             Log.CloseFile();
         }

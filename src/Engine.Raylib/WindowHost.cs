@@ -14,7 +14,14 @@ namespace Snowline.Engine.Raylib;
 public static class WindowHost
 {
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code (0 when all went well).</summary>
-    public static int Run(Runtime runtime, WindowOptions options)
+    public static int Run(Runtime runtime, WindowOptions options) => Run(Task.FromResult(runtime), options);
+
+    /// <summary>
+    /// Like <see cref="Run(Runtime, WindowOptions)"/> for a game still booting elsewhere: the
+    /// window, its renderer and the audio device are made ready meanwhile, so a start-up waits for
+    /// the slower of the two, not for both. An error of the boot comes out of here as it was thrown.
+    /// </summary>
+    public static int Run(Task<Runtime> booting, WindowOptions options)
     {
         if (!Open(options, out var multisampled)) return 1;
         if (options.IconFile is { } icon) WindowIcon.Set(icon);
@@ -24,9 +31,22 @@ public static class WindowHost
         var pacer = new FramePacer();
         // The host keeps time itself, sleeping between frames instead of the library's busy wait.
         RL.SetTargetFPS(0);
+        var audio = RaylibAudio.TryOpen();
+        Runtime runtime;
+        try
+        {
+            runtime = booting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            audio?.Dispose();
+            renderer.Dispose();
+            RL.CloseWindow();
+            throw;
+        }
         var previousRenderer = runtime.Renderer;
         runtime.Renderer = renderer;
-        var (audio, window, previousOutput, previousWindow) = (RaylibAudio.TryOpen(), new WindowControl(), runtime.Audio.Output, runtime.Window);
+        var (window, previousOutput, previousWindow) = (new WindowControl(), runtime.Audio.Output, runtime.Window);
         if (audio is not null) runtime.Audio.Output = audio;
         runtime.Window = window;
         var exitCode = 0;
@@ -68,6 +88,7 @@ public static class WindowHost
                 var dt = options.FixedFrameTime > 0f ? options.FixedFrameTime : (float)(now - last);
                 last = now;
                 runtime.RunFrame(dt);
+                if (frame == 0) TellFirstFrame();
                 frame++;
                 audio?.Update();
                 window.Apply();
@@ -108,6 +129,14 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // How long a player waits for the first picture, from the start of the process.
+    private static void TellFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {ms:F0} ms after the program started."));
     }
 
     /// <summary>Null when the display answers and a window can be opened; otherwise the reason, in one line.</summary>

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.Globalization;
+using System.IO.Compression;
+using System.Text.RegularExpressions;
+
+namespace Snowline.Bench;
+
+/// <summary>
+/// How long a player waits for the first picture: the program started afresh in a window, five
+/// times, each telling when its first frame was drawn. The published build is the Linux archive
+/// in dist/ (made by build/package), unpacked afresh; the built one runs through dotnet. Needs a
+/// screen (run it under xvfb-run) and the folder of the project as the working folder.
+/// </summary>
+public sealed partial class StartBench : IBenchCase
+{
+    private const int Runs = 5;
+    private readonly bool _published;
+
+    public StartBench(bool published) => _published = published;
+
+    public override string ToString() => _published ? "start published" : "start built";
+
+    public string Run()
+    {
+        var ic = CultureInfo.InvariantCulture;
+        var kind = _published ? "published" : "built";
+        var home = Directory.CreateTempSubdirectory("snowline-start-bench-");
+        try
+        {
+            string program;
+            string[] prefix;
+            if (_published)
+            {
+                var archive = Directory.Exists("dist") ? Directory.GetFiles("dist", "snowline-*-linux-x64.tar.gz").OrderBy(f => f, StringComparer.Ordinal).LastOrDefault() : null;
+                if (archive is null) return $"start build={kind} error=no_archive (run bash build/package linux-x64 first)";
+                using (var gzip = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress))
+                    TarFile.ExtractToDirectory(gzip, home.FullName, overwriteFiles: true);
+                program = Directory.GetFiles(home.FullName, "snowline", SearchOption.AllDirectories).Single();
+                prefix = [];
+            }
+            else
+            {
+                var dll = Path.GetFullPath(Path.Combine("src", "App", "bin", "Release", "net10.0", "Snowline.dll"));
+                if (!File.Exists(dll)) return $"start build={kind} error=not_built";
+                program = "dotnet";
+                prefix = [dll];
+            }
+            var samples = new List<double>();
+            for (var i = 0; i < Runs; i++)
+            {
+                var ms = FirstFrame(program, prefix, home.FullName);
+                if (ms is null) return $"start build={kind} error=no_first_frame";
+                samples.Add(ms.Value);
+            }
+            samples.Sort();
+            return string.Create(ic, $"start build={kind} runs={Runs} start_ms={samples[Runs / 2]:F0} min_ms={samples[0]:F0} max_ms={samples[^1]:F0}");
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static double? FirstFrame(string program, string[] prefix, string home)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in prefix) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "--frames", "2" }) start.ArgumentList.Add(arg);
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = error.Result;
+        var match = FirstFrameLine().Match(output);
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+    }
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after the program started\.")]
+    private static partial Regex FirstFrameLine();
+}
