@@ -325,6 +325,8 @@ public sealed class MainScene
         var hintText = Text(hint.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 40f));
         hintText.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
         AmbientDecor.HintFlipBook(hint.Transform, new Vector2(0.5f, 0.5f), new Vector3(-355f, 0f, 0f));
+        // Last on the panel, so its button and its sheet take taps before the start button under them.
+        LevelSelectPanel.Build(startPanel.Transform);
 
         var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
         var phaseGroup = phasePanel.AddComponent(new CanvasGroup { Alpha = 0f });
