@@ -20,7 +20,7 @@ public static class SnowlineGame
         // A refusal carries every reason itself, so each is told once.
         var refusal = catalog.RefusalMessage();
         if (refusal is not null) throw new LevelCatalogException(refusal);
-        foreach (var error in catalog.Errors) Log.Error(error);
+        foreach (var error in catalog.ToldErrorLines()) Log.Error(error);
         Vexlor.VexlorInitializeSettings.Install();
         var scene = new MainScene(catalog);
         runtime.Scenes.Register(MainSceneIndex, MainScene.SceneName, scene.Build);

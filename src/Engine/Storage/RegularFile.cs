@@ -13,6 +13,14 @@ public static class RegularFile
     /// <summary>The file's text (UTF-8, a byte order mark honoured); null, with the reason in one phrase, when it cannot be had.</summary>
     public static string? ReadText(string path, int maxBytes, out string? problem)
     {
+        if (ReadBytes(path, maxBytes, out problem) is not { } bytes) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes.Array!, bytes.Offset, bytes.Count), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The file's bytes as read; null, with the reason in one phrase, when they cannot be had.</summary>
+    public static ArraySegment<byte>? ReadBytes(string path, int maxBytes, out string? problem)
+    {
         problem = null;
         try
         {
@@ -22,9 +30,9 @@ public static class RegularFile
                 problem = $"it is {FileKind.Describe(path)}, not a regular file";
                 return null;
             }
-            var text = ReadBounded(path, maxBytes);
-            if (text is null) problem = $"it is larger than {SizeText(maxBytes)}";
-            return text;
+            var bytes = ReadBounded(path, maxBytes);
+            if (bytes is null) problem = $"it is larger than {SizeText(maxBytes)}";
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -34,7 +42,7 @@ public static class RegularFile
     }
 
     // Reads at most one byte past the limit, so a file that grows while it is read is still caught.
-    private static string? ReadBounded(string path, int maxBytes)
+    private static ArraySegment<byte>? ReadBounded(string path, int maxBytes)
     {
         using var stream = File.OpenRead(path);
         var buffer = new byte[(int)Math.Min(maxBytes + 1L, Math.Max(stream.Length + 1, 4096))];
@@ -51,8 +59,7 @@ public static class RegularFile
             filled += read;
         }
         if (filled > maxBytes) return null;
-        using var reader = new StreamReader(new MemoryStream(buffer, 0, filled), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return new ArraySegment<byte>(buffer, 0, filled);
     }
 
     private static string SizeText(int bytes) =>

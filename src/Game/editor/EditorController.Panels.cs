@@ -274,11 +274,11 @@ public sealed partial class EditorController
         var refusal = catalog.RefusalMessage();
         if (catalog.Errors.Count > 0 || refusal is not null)
         {
-            var sb = new StringBuilder(refusal is not null ? "The game would refuse this file: no level in it can be played.\n" : $"The game will refuse {catalog.Errors.Count} {(catalog.Errors.Count == 1 ? "entry" : "entries")} of this file:\n");
+            var sb = new StringBuilder(refusal is not null ? "The game would refuse this file: no level in it can be played.\n" : $"The game will refuse {catalog.ErrorCount} {(catalog.ErrorCount == 1 ? "entry" : "entries")} of this file:\n");
             var prefix = Model.File.FilePath + ": ";
             for (var i = 0; i < catalog.Errors.Count && i < 3; i++)
                 sb.Append(catalog.Errors[i].StartsWith(prefix, StringComparison.Ordinal) ? catalog.Errors[i][prefix.Length..] : catalog.Errors[i]).Append('\n');
-            if (catalog.Errors.Count > 3) sb.Append("... and ").Append(catalog.Errors.Count - 3).Append(" more\n");
+            if (catalog.ErrorCount > 3) sb.Append("... and ").Append(catalog.ErrorCount - 3).Append(" more\n");
             sb.Append("\nSave it anyway?");
             ShowDialog(DialogKind.SaveWithErrors, sb.ToString(), ("Save anyway", WriteFile), ("Cancel", () => _quitAfterSave = false), null);
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Snowline.Engine;
 
@@ -31,8 +32,20 @@ public sealed class LevelCatalog
     /// <summary>Largest level file read; anything bigger is not a level list.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>Error lines told for one file; the rest are counted in one line after them.</summary>
+    public const int ToldErrors = 20;
+
+    /// <summary>Error lines kept for the level editor's per-entry words; past these only the count grows.</summary>
+    public const int KeptErrors = 1000;
+
+    /// <summary>Values one level may hold before it is refused unread: far more than the biggest real level.</summary>
+    public const int MaxLevelValues = 100_000;
+
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private readonly List<LevelEntry> _levels = new();
     private readonly List<string> _errors = new();
+    private int _errorCount;
 
     private LevelCatalog(string path) => FilePath = path;
 
@@ -44,65 +57,134 @@ public sealed class LevelCatalog
     /// <summary>The levels that passed, in file order.</summary>
     public IReadOnlyList<LevelEntry> Levels => _levels;
 
-    /// <summary>One line per problem found, in file order.</summary>
+    /// <summary>One line per problem found, in file order: the first <see cref="KeptErrors"/> of them.</summary>
     public IReadOnlyList<string> Errors => _errors;
+
+    /// <summary>Problems found in all, kept or not.</summary>
+    public int ErrorCount => _errorCount;
+
+    /// <summary>The lines to tell of the problems: the first <see cref="ToldErrors"/>, then one with the count of the rest.</summary>
+    public IEnumerable<string> ToldErrorLines()
+    {
+        for (var i = 0; i < _errors.Count && i < ToldErrors; i++) yield return _errors[i];
+        if (_errorCount > ToldErrors)
+        {
+            var rest = _errorCount - ToldErrors;
+            yield return $"{FilePath}: {rest.ToString(CultureInfo.InvariantCulture)} more {(rest == 1 ? "error" : "errors")} not shown";
+        }
+    }
 
     /// <summary>Reads and checks a level file; obstacles must name one of the known templates.</summary>
     public static LevelCatalog Load(string path, IReadOnlyCollection<string> templateNames)
     {
-        var text = RegularFile.ReadText(path, MaxFileBytes, out var problem);
-        return text is null ? Failed(path, $"{path}: cannot read the level file ({problem})") : Parse(text, path, templateNames);
+        var bytes = RegularFile.ReadBytes(path, MaxFileBytes, out var problem);
+        return bytes is not { } b ? Failed(path, $"{path}: cannot read the level file ({problem})") : Parse(b, path, templateNames);
     }
 
     private static LevelCatalog Failed(string path, string error)
     {
         var failed = new LevelCatalog(path);
-        failed._errors.Add(error);
+        failed.Error(error);
         return failed;
     }
 
     /// <summary>Checks level file text; <paramref name="path"/> names the file in the error lines.</summary>
-    public static LevelCatalog Parse(string json, string path, IReadOnlyCollection<string> templateNames)
+    public static LevelCatalog Parse(string json, string path, IReadOnlyCollection<string> templateNames) =>
+        Parse(Encoding.UTF8.GetBytes(json), path, templateNames);
+
+    /// <summary>
+    /// Checks level file bytes (UTF-8). The list is read one level at a time, so a file of
+    /// millions of tiny entries costs no more memory than its own bytes.
+    /// </summary>
+    public static LevelCatalog Parse(ReadOnlySpan<byte> utf8, string path, IReadOnlyCollection<string> templateNames)
     {
         var catalog = new LevelCatalog(path);
-        JsonDocument doc;
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        // The whole text is valid JSON, or nothing of it is taken.
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var check = new Utf8JsonReader(utf8, ReaderOptions);
+            while (check.Read()) { }
         }
         catch (JsonException e)
         {
-            catalog._errors.Add($"{path}: not valid JSON ({e.Message})");
+            catalog.Error($"{path}: not valid JSON ({e.Message})");
             return catalog;
         }
-        using (doc)
+
+        var reader = new Utf8JsonReader(utf8, ReaderOptions);
+        reader.Read();
+        var found = reader.TokenType == JsonTokenType.StartArray;
+        if (reader.TokenType == JsonTokenType.StartObject)
         {
-            var root = doc.RootElement;
-            JsonElement list;
-            if (root.ValueKind == JsonValueKind.Array) list = root;
-            else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array) list = levels;
-            else
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                catalog._errors.Add($"{path}: levels: expected a list of levels (an array, or an object with a \"levels\" array)");
-                return catalog;
+                var levels = reader.ValueTextEquals("levels"u8);
+                reader.Read();
+                if (levels && reader.TokenType == JsonTokenType.StartArray)
+                {
+                    found = true;
+                    break;
+                }
+                reader.Skip();
             }
-            var i = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                var level = catalog.ReadLevel(entry, i, templateNames);
-                if (level is not null) catalog._levels.Add(level);
-                i++;
-            }
-            if (i == 0) catalog._errors.Add($"{path}: levels: the list is empty");
         }
+        if (!found)
+        {
+            catalog.Error($"{path}: levels: expected a list of levels (an array, or an object with a \"levels\" array)");
+            return catalog;
+        }
+        var i = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            var level = catalog.ReadLevel(ref reader, i, templateNames);
+            if (level is not null) catalog._levels.Add(level);
+            i++;
+        }
+        if (i == 0) catalog.Error($"{path}: levels: the list is empty");
         return catalog;
+    }
+
+    /// <summary>One level from the reader, left on the level's last token.</summary>
+    private LevelEntry? ReadLevel(ref Utf8JsonReader reader, int index, IReadOnlyCollection<string> templateNames)
+    {
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && Values(reader) > MaxLevelValues)
+        {
+            reader.Skip();
+            Error($"{FilePath}: level {index.ToString(CultureInfo.InvariantCulture)}: more than {MaxLevelValues.ToString(CultureInfo.InvariantCulture)} values, far more than a level holds; level skipped");
+            return null;
+        }
+        using var entry = JsonDocument.ParseValue(ref reader);
+        return ReadLevel(entry.RootElement, index, templateNames);
+    }
+
+    /// <summary>The values inside the object or list the reader stands on, counted up to one past the limit.</summary>
+    private static int Values(Utf8JsonReader reader)
+    {
+        var depth = reader.CurrentDepth;
+        var values = 0;
+        while (reader.Read() && reader.CurrentDepth > depth && values <= MaxLevelValues)
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.EndObject or JsonTokenType.EndArray)) values++;
+        return values;
+    }
+
+    private void Error(string line)
+    {
+        _errorCount++;
+        if (_errors.Count < KeptErrors) _errors.Add(line);
+    }
+
+    /// <summary>Adds words to the last problem found, if it was kept.</summary>
+    private void AddToLast(string words)
+    {
+        if (_errorCount == _errors.Count && _errors.Count > 0) _errors[^1] += words;
     }
 
     /// <summary>The message to refuse the start with when no level is left, otherwise none.</summary>
     public string? RefusalMessage()
     {
         if (_levels.Count > 0) return null;
-        var why = _errors.Count > 0 ? string.Join(Environment.NewLine, _errors) : $"{FilePath}: no levels";
+        var why = _errorCount > 0 ? string.Join(Environment.NewLine, ToldErrorLines()) : $"{FilePath}: no levels";
         return $"No playable level in {FilePath}:{Environment.NewLine}{why}";
     }
 
@@ -111,7 +193,7 @@ public sealed class LevelCatalog
         var where = $"{FilePath}: level {index.ToString(CultureInfo.InvariantCulture)}";
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            _errors.Add($"{where}: expected an object, found {Describe(entry)}; level skipped");
+            Error($"{where}: expected an object, found {Describe(entry)}; level skipped");
             return null;
         }
 
@@ -121,46 +203,46 @@ public sealed class LevelCatalog
             if (nameElement.ValueKind == JsonValueKind.String) name = nameElement.GetString() ?? "";
         }
         where = $"{where} \"{name}\"";
-        var errorsBefore = _errors.Count;
+        var errorsBefore = _errorCount;
         if (nameElement.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.String))
-            _errors.Add($"{where}: levelname: expected text, found {Describe(nameElement)}");
+            Error($"{where}: levelname: expected text, found {Describe(nameElement)}");
         CheckUnknownFields(entry, LevelFields, where, "");
 
         var snowball = 1;
         if (entry.TryGetProperty("snowball", out var snowElement)
             && !TryInt(snowElement, 0, MaxSnowballs, out snowball))
-            _errors.Add($"{where}: snowball: expected a whole number from 0 to {MaxSnowballs}, found {Describe(snowElement)}");
+            Error($"{where}: snowball: expected a whole number from 0 to {MaxSnowballs}, found {Describe(snowElement)}");
 
         var length = 0;
         var seed = 0;
         var mapOk = false;
         if (!entry.TryGetProperty("map", out var map))
-            _errors.Add($"{where}: map: missing (needs {{\"length\", \"seed\"}})");
+            Error($"{where}: map: missing (needs {{\"length\", \"seed\"}})");
         else if (map.ValueKind != JsonValueKind.Object)
-            _errors.Add($"{where}: map: expected an object, found {Describe(map)}");
+            Error($"{where}: map: expected an object, found {Describe(map)}");
         else
         {
             CheckUnknownFields(map, MapFields, where, "map.");
             mapOk = true;
             if (!map.TryGetProperty("length", out var lengthElement))
             {
-                _errors.Add($"{where}: map.length: missing");
+                Error($"{where}: map.length: missing");
                 mapOk = false;
             }
             else if (!TryInt(lengthElement, 1, MaxLength, out length))
             {
-                _errors.Add($"{where}: map.length: expected a whole number from 1 to {MaxLength}, found {Describe(lengthElement)}");
+                Error($"{where}: map.length: expected a whole number from 1 to {MaxLength}, found {Describe(lengthElement)}");
                 mapOk = false;
             }
             if (!map.TryGetProperty("seed", out var seedElement))
-                _errors.Add($"{where}: map.seed: missing");
+                Error($"{where}: map.seed: missing");
             else if (!TryInt(seedElement, int.MinValue, int.MaxValue, out seed))
-                _errors.Add($"{where}: map.seed: expected a whole number, found {Describe(seedElement)}");
+                Error($"{where}: map.seed: expected a whole number, found {Describe(seedElement)}");
         }
 
-        if (_errors.Count > errorsBefore)
+        if (_errorCount > errorsBefore)
         {
-            _errors[^1] += "; level skipped";
+            AddToLast("; level skipped");
             return null;
         }
 
@@ -170,7 +252,7 @@ public sealed class LevelCatalog
         {
             stars = ReadStars(starsElement);
             if (stars is null)
-                _errors.Add($"{where}: stars: expected three rising whole numbers from 0 to {MaxStarScore} (the scores for one, two and three stars), found {Describe(starsElement)}; the default thresholds are used");
+                Error($"{where}: stars: expected three rising whole numbers from 0 to {MaxStarScore} (the scores for one, two and three stars), found {Describe(starsElement)}; the default thresholds are used");
         }
 
         var obstacles = new List<ObstacleEntry>();
@@ -178,13 +260,13 @@ public sealed class LevelCatalog
         {
             if (list.ValueKind != JsonValueKind.Array)
             {
-                _errors.Add($"{where}: obstacles: expected a list, found {Describe(list)}; level skipped");
+                Error($"{where}: obstacles: expected a list, found {Describe(list)}; level skipped");
                 return null;
             }
             var count = list.GetArrayLength();
             if (count > MaxObstacles)
             {
-                _errors.Add($"{where}: obstacles: {count.ToString(CultureInfo.InvariantCulture)} obstacles, more than the {MaxObstacles} a level may hold; level skipped");
+                Error($"{where}: obstacles: {count.ToString(CultureInfo.InvariantCulture)} obstacles, more than the {MaxObstacles} a level may hold; level skipped");
                 return null;
             }
             var k = 0;
@@ -216,55 +298,55 @@ public sealed class LevelCatalog
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
-            _errors.Add($"{where}: {field}: expected an object, found {Describe(item)}; obstacle skipped");
+            Error($"{where}: {field}: expected an object, found {Describe(item)}; obstacle skipped");
             return null;
         }
-        var errorsBefore = _errors.Count;
+        var errorsBefore = _errorCount;
         CheckUnknownFields(item, ObstacleFields, where, field + ".");
 
         var template = "";
         if (!item.TryGetProperty("template", out var templateElement) || templateElement.ValueKind != JsonValueKind.String)
-            _errors.Add($"{where}: {field}.template: expected a template name, found {Describe(templateElement)}");
+            Error($"{where}: {field}.template: expected a template name, found {Describe(templateElement)}");
         else
         {
             template = templateElement.GetString() ?? "";
             if (!templateNames.Contains(template))
-                _errors.Add($"{where}: {field}.template: unknown template \"{template}\" (known: {string.Join(", ", templateNames)})");
+                Error($"{where}: {field}.template: unknown template \"{template}\" (known: {string.Join(", ", templateNames)})");
         }
 
         var index = 0;
         if (!item.TryGetProperty("index", out var indexElement))
-            _errors.Add($"{where}: {field}.index: missing");
+            Error($"{where}: {field}.index: missing");
         else if (!TryInt(indexElement, 0, length - 1, out index))
-            _errors.Add($"{where}: {field}.index: expected a segment index from 0 to {(length - 1).ToString(CultureInfo.InvariantCulture)}, found {Describe(indexElement)}");
+            Error($"{where}: {field}.index: expected a segment index from 0 to {(length - 1).ToString(CultureInfo.InvariantCulture)}, found {Describe(indexElement)}");
 
         var position = 3;
         if (item.TryGetProperty("position", out var positionElement))
         {
             position = positionElement.ValueKind == JsonValueKind.String ? Array.IndexOf(PositionNames, positionElement.GetString()) : -1;
             if (position < 0)
-                _errors.Add($"{where}: {field}.position: expected one of {string.Join(", ", PositionNames)}, found {Describe(positionElement)}");
+                Error($"{where}: {field}.position: expected one of {string.Join(", ", PositionNames)}, found {Describe(positionElement)}");
         }
 
         var flip = false;
         if (item.TryGetProperty("flip", out var flipElement))
         {
             if (flipElement.ValueKind is JsonValueKind.True or JsonValueKind.False) flip = flipElement.GetBoolean();
-            else _errors.Add($"{where}: {field}.flip: expected true or false, found {Describe(flipElement)}");
+            else Error($"{where}: {field}.flip: expected true or false, found {Describe(flipElement)}");
         }
 
         var wide = 0f;
         if (item.TryGetProperty("wide", out var wideElement)
             && !(wideElement.ValueKind == JsonValueKind.Number && wideElement.TryGetSingle(out wide) && float.IsFinite(wide) && wide >= 0f && wide <= 20f))
-            _errors.Add($"{where}: {field}.wide: expected a number from 0 to 20, found {Describe(wideElement)}");
+            Error($"{where}: {field}.wide: expected a number from 0 to 20, found {Describe(wideElement)}");
 
         var offset = Vector3.Zero;
         if (item.TryGetProperty("offset", out var offsetElement) && !TryVector(offsetElement, out offset))
-            _errors.Add($"{where}: {field}.offset: expected [x, y, z] with three numbers, found {Describe(offsetElement)}");
+            Error($"{where}: {field}.offset: expected [x, y, z] with three numbers, found {Describe(offsetElement)}");
 
-        if (_errors.Count > errorsBefore)
+        if (_errorCount > errorsBefore)
         {
-            _errors[^1] += "; obstacle skipped";
+            AddToLast("; obstacle skipped");
             return null;
         }
         return new ObstacleEntry(template, index, position, flip, wide, offset);
@@ -274,7 +356,7 @@ public sealed class LevelCatalog
     {
         foreach (var p in obj.EnumerateObject())
             if (Array.IndexOf(known, p.Name) < 0)
-                _errors.Add($"{where}: {prefix}{p.Name}: unknown field (known: {string.Join(", ", known)})");
+                Error($"{where}: {prefix}{p.Name}: unknown field (known: {string.Join(", ", known)})");
     }
 
     private static bool TryInt(JsonElement e, int min, int max, out int value)

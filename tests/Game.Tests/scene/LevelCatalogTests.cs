@@ -150,6 +150,40 @@ public class LevelCatalogTests
         Assert.Equal($"{File}: level 1 \"Crowded\": obstacles: {count} obstacles, more than the {LevelCatalog.MaxObstacles} a level may hold; level skipped", error);
     }
 
+    [Fact]
+    public void AFileOfManyBadEntriesTellsTwentyLinesAndTheCountOfTheRest()
+    {
+        var bad = string.Join(", ", Enumerable.Repeat("{}", 4000)) + ", 1, " + string.Join(", ", Enumerable.Repeat("1", 2000));
+        var catalog = Parse(bad);
+
+        Assert.Equal(new[] { "Good" }, NamesOf(catalog));
+        Assert.Equal(6001, catalog.ErrorCount);
+        Assert.Equal(LevelCatalog.KeptErrors, catalog.Errors.Count);
+        var told = catalog.ToldErrorLines().ToList();
+        Assert.Equal(LevelCatalog.ToldErrors + 1, told.Count);
+        Assert.Equal(catalog.Errors.Take(LevelCatalog.ToldErrors), told.Take(LevelCatalog.ToldErrors));
+        Assert.Equal($"{File}: 5981 more errors not shown", told[^1]);
+        Assert.Equal($"{File}: level 1 \"\": map: missing (needs {{\"length\", \"seed\"}}); level skipped", told[0]);
+
+        // A refusal tells the same lines.
+        var refused = LevelCatalog.Parse("[{}, {}, 1]", File, SceneTemplates.ObstacleNames);
+        Assert.Equal(3, refused.ErrorCount);
+        Assert.Equal(4, refused.RefusalMessage()!.Split(Environment.NewLine).Length);
+    }
+
+    [Fact]
+    public void ALevelFarTooBigToBeOneIsSkippedUnreadAndAFaultLateInTheFileTakesEverything()
+    {
+        var huge = """{"levelname": "Huge", "map": {"length": 3, "seed": 1}, "obstacles": [""" + string.Join(",", Enumerable.Repeat("{}", LevelCatalog.MaxLevelValues + 1)) + "]}";
+        var catalog = Parse(huge);
+        Assert.Equal(new[] { "Good" }, NamesOf(catalog));
+        Assert.Equal($"{File}: level 1: more than {LevelCatalog.MaxLevelValues} values, far more than a level holds; level skipped", Assert.Single(catalog.Errors));
+
+        var broken = LevelCatalog.Parse("{\"levels\": [" + Good + ", " + Good + "], }}", File, SceneTemplates.ObstacleNames);
+        Assert.Empty(broken.Levels);
+        Assert.StartsWith(File + ": not valid JSON", Assert.Single(broken.Errors));
+    }
+
     [Theory]
     [InlineData("device")]
     [InlineData("fifo")]
