@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ScaledTarget? _target;
     private readonly RenderScale _scale = new(1000.0 / 60.0);
     private CullVolume _cull;
+    private float[] _sortKeys = new float[256];
     private Vector3 _cameraPosition;
     private float _pixelsPerUnit;
     private bool _orthographic;
@@ -280,6 +281,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var drawing = runtime.Drawing;
         var meshes = drawing.Meshes;
         for (var i = 0; i < meshes.Count; i++) AddMesh(meshes[i]);
+        for (var i = 0; i < _opaque.Length; i++) SortNearFirst(_opaque[i]);
         _blobs.Place(_shadows, _cull);
         var particles = drawing.Particles;
         for (var i = 0; i < particles.Count; i++) CollectParticles(particles[i]);
@@ -312,6 +314,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         else if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
         else if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
+    }
+
+    // Nearest first, so what lies behind fails the depth test before it is shaded: a CPU
+    // rasteriser then skips whole blocks of hidden pixels.
+    private void SortNearFirst(MeshBucket bucket)
+    {
+        if (bucket.Count < 2) return;
+        if (_sortKeys.Length < bucket.Count) _sortKeys = new float[bucket.Items.Length];
+        for (var i = 0; i < bucket.Count; i++)
+        {
+            ref readonly var item = ref bucket.Items[i];
+            _sortKeys[i] = Vector3.DistanceSquared(new Vector3(item.X.W, item.Y.W, item.Z.W), _cameraPosition);
+        }
+        Array.Sort(_sortKeys, bucket.Items, 0, bucket.Count);
     }
 
     private void CollectParticles(ParticleEffect effect)

@@ -61,7 +61,11 @@ internal sealed class ScenePipeline : IDisposable
     /// </summary>
     public Shader Plain { get; }
 
-    /// <summary>Starts the lit pass: depth on, outward faces kept, the program and its uniforms set.</summary>
+    /// <summary>
+    /// Starts the lit pass: depth on, outward faces kept, blending off (what is drawn here is
+    /// opaque, and a blended pixel costs a CPU rasteriser a read of the old one), the program
+    /// and its uniforms set.
+    /// </summary>
     public void BeginLit(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, Vector3 cameraPosition)
     {
         Rlgl.DrawRenderBatchActive();
@@ -69,6 +73,7 @@ internal sealed class ScenePipeline : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
         Lit.Use();
         Lit.SetViewProjection(viewProjection);
         Lit.SetLight(lightDirection, lightColor, ambient);
@@ -101,6 +106,7 @@ internal sealed class ScenePipeline : IDisposable
     public static void End()
     {
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
