@@ -16,6 +16,9 @@ internal sealed unsafe class ScaledTarget : IDisposable
 {
     // The pass is drawn at the target's own size, so a fragment's window position is its texel.
     // Neighbours are read texel by texel: on a CPU rasteriser a filtered read costs several plain ones.
+    // They are read at fixed offsets around a point kept a texel in from the border, which stays
+    // inside the texture with one clamp instead of one per read (a CPU rasteriser runs every line
+    // of the program for every pixel, whichever way its branches go).
     private const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -27,12 +30,12 @@ internal sealed unsafe class ScaledTarget : IDisposable
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
-            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 q = clamp(p, ivec2(1), textureSize(texture0, 0) - 2);
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
-            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
-            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
-            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 nw = texelFetchOffset(texture0, q, 0, ivec2(-1, 1)).rgb;
+            vec3 ne = texelFetchOffset(texture0, q, 0, ivec2(1, 1)).rgb;
+            vec3 sw = texelFetchOffset(texture0, q, 0, ivec2(-1, -1)).rgb;
+            vec3 se = texelFetchOffset(texture0, q, 0, ivec2(1, -1)).rgb;
             float lm = luma(m);
             float lnw = luma(nw);
             float lne = luma(ne);
@@ -44,10 +47,10 @@ internal sealed unsafe class ScaledTarget : IDisposable
             // A lone pixel unlike all eight around it is a sliver the rasteriser caught (a thin
             // face seen edge-on, a shape barely poking out of another): it is blended into them
             // as partial cover would, so it neither sparkles nor vanishes.
-            vec3 n = texelFetch(texture0, clamp(p + ivec2(0, 1), ivec2(0), last), 0).rgb;
-            vec3 s = texelFetch(texture0, clamp(p + ivec2(0, -1), ivec2(0), last), 0).rgb;
-            vec3 e = texelFetch(texture0, clamp(p + ivec2(1, 0), ivec2(0), last), 0).rgb;
-            vec3 w = texelFetch(texture0, clamp(p + ivec2(-1, 0), ivec2(0), last), 0).rgb;
+            vec3 n = texelFetchOffset(texture0, q, 0, ivec2(0, 1)).rgb;
+            vec3 s = texelFetchOffset(texture0, q, 0, ivec2(0, -1)).rgb;
+            vec3 e = texelFetchOffset(texture0, q, 0, ivec2(1, 0)).rgb;
+            vec3 w = texelFetchOffset(texture0, q, 0, ivec2(-1, 0)).rgb;
             float ln = luma(n);
             float ls = luma(s);
             float le = luma(e);
