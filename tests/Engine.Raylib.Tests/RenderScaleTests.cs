@@ -73,8 +73,8 @@ public sealed class RenderScaleTests
     [InlineData(0, 0, 1f, 0.67f)]
     [InlineData(800, 600, 1f, 0.67f)]
     [InlineData(1280, 720, 1f, 0.67f)]
-    [InlineData(1920, 1080, 0.67f, 0.6f)]
-    [InlineData(2560, 1440, 0.5f, 0.5f)]
+    [InlineData(1920, 1080, 1f, 0.6f)]
+    [InlineData(2560, 1440, 0.75f, 0.5f)]
     public void TheScaleStaysWithinItsLevelsAndAWindowSetsWhereItStartsAndHowCoarseItGoes(int width, int height, float start, float coarsest)
     {
         var scale = new RenderScale(Budget);

@@ -16,8 +16,12 @@ internal sealed class RenderScale
     /// <summary>Rows of the target below which the scale goes no coarser than two thirds.</summary>
     public const int MinRows = 640;
 
-    /// <summary>The most pixels the target of a new window size starts with (while the coarsest level allows).</summary>
-    public const double StartPixels = 1.0e6;
+    /// <summary>
+    /// The most pixels the target of a new window size starts with (while the coarsest level
+    /// allows): a 1920x1080 window starts at full scale, since below it the stretch over the
+    /// window costs about what the smaller scene saves.
+    /// </summary>
+    public const double StartPixels = 2.1e6;
 
     private const float MinFraction = 0.67f;
 
