@@ -26,5 +26,8 @@ public static class BenchSuites
     /// <summary>Time to the first frame of a fresh start, of the published Linux build and of the built one.</summary>
     public static IBenchCase[] Start => [new StartBench(published: true), new StartBench(published: false)];
 
+    /// <summary>The event outbox: a start with none, then with an earlier run's 200 MB.</summary>
+    public static IBenchCase[] Outbox => [new OutboxBench(0), new OutboxBench(200)];
+
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];
 }

@@ -176,6 +176,19 @@ public sealed class VexlorDelivery
 
     private void Run()
     {
+        try
+        {
+            Deliver();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong here, the game plays on and the outbox keeps what it holds.
+            Log.Error($"event delivery stopped ({e.GetType().Name}: {e.Message}); events stay in the outbox for the next start");
+        }
+    }
+
+    private void Deliver()
+    {
         _outbox.Load();
         var refusals = 0;
         var outage = false;
@@ -200,6 +213,8 @@ public sealed class VexlorDelivery
                 warnedNoKey = true;
                 Log.Warning("no analytics secret key to sign with: events stay in the outbox and are not sent");
             }
+            // Past the exit's bound nothing more is sent: the sender is about to be let go.
+            if (_stopping && now >= deadline) break;
             if (canSend && now >= _sender!.NextTry)
             {
                 var batch = _outbox.Head(_settings.BatchSize);

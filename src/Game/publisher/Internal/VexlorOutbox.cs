@@ -381,6 +381,7 @@ internal sealed class VexlorOutbox : IDisposable
         var file = _file!;
         var temporary = file + ".tmp";
         SafeFileHandle? fresh = null;
+        SafeFileHandle? replaced = null;
         try
         {
             // Made anew, so whatever stands at that name is never opened.
@@ -395,7 +396,7 @@ internal sealed class VexlorOutbox : IDisposable
                 var since = _entries.Count - _head - snapshot.Count;
                 length = WriteLines(fresh, _entries, _entries.Count - since, since, length);
                 File.Move(temporary, file, overwrite: true);
-                _handle?.Dispose();
+                replaced = _handle;
                 _handle = fresh;
                 fresh = null;
                 _length = length;
@@ -409,6 +410,8 @@ internal sealed class VexlorOutbox : IDisposable
                     _flushWake.Set();
                 }
             }
+            // Closing the last handle of the replaced file frees its blocks, which takes a while for a big one: not under the gate.
+            replaced?.Dispose();
             // Their events are in the outbox file now.
             foreach (var (segment, held) in _adopted)
             {
@@ -486,7 +489,7 @@ internal sealed class VexlorOutbox : IDisposable
             {
                 // Replaced by a rewrite, which had the disk keep its own file.
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _problems.Error(FlushProblem, $"cannot flush the event outbox {_file} to disk: {e.Message}");
             }

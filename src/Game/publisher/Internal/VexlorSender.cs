@@ -113,7 +113,7 @@ internal sealed class VexlorSender : IDisposable
             var refused = status is >= 400 and < 500 && status != (int)HttpStatusCode.RequestTimeout && status != (int)HttpStatusCode.TooManyRequests;
             return (refused ? SendResult.Refused : SendResult.NotReached, status, $"HTTP {status}", null);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
         {
             return (SendResult.NotReached, 0, e is OperationCanceledException ? "no complete answer in time" : e.Message, null);
         }
