@@ -25,7 +25,7 @@ public sealed class Occluder : Component, ILateFrameStep
     public float Margin { get; set; } = 0.3f;
 
     /// <summary>A part this close to the camera fades even when off the line of sight.</summary>
-    public float NearReach { get; set; } = 1.2f;
+    public float NearReach { get; set; } = 2.5f;
 
     /// <summary>How much of it still shows while it is in the way.</summary>
     public float FadedOpacity { get; set; } = 0.15f;

@@ -22,10 +22,10 @@ internal static class FeedbackLayer
         for (var i = 0; i < PopUpCount; i++)
         {
             var label = new SceneObject("PopUp", root.Transform);
-            label.AddComponent(new UiText { Text = "", FontSize = 44f, Color = Color.White, Anchor = Vector2.Zero, Size = new Vector2(260f, 60f) });
+            label.AddComponent(new UiText { Text = "", FontSize = 50f, Color = Color.White, Anchor = Vector2.Zero, Size = new Vector2(280f, 66f) });
             var ink = new SceneObject("Ink", label.Transform);
             ink.Transform.LocalPosition = new Vector3(-2f, 3f, 0f);
-            ink.AddComponent(new UiText { Text = "", FontSize = 44f, Color = Look.ButtonDeep, Size = new Vector2(260f, 60f) });
+            ink.AddComponent(new UiText { Text = "", FontSize = 50f, Color = Look.ButtonDeep, Size = new Vector2(280f, 66f) });
             labels.Add(label);
         }
         var popUps = root.AddComponent(new PopUps { Canvas = canvas, Labels = labels });

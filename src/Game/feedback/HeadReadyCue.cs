@@ -4,8 +4,9 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// A soft golden ring round the foot of a chain snowball that is big enough to catch a head and
-/// has none yet, gently pulsing, so the player sees which snowballs to bring under a head drop.
+/// A soft golden halo where the head would sit, over a chain snowball that is big enough to catch
+/// a head and has none yet, gently pulsing, so the player sees which snowballs to bring under a
+/// head drop.
 /// </summary>
 public sealed class HeadReadyCue : Component, IFrameStep
 {
@@ -40,8 +41,10 @@ public sealed class HeadReadyCue : Component, IFrameStep
         if (!Ring.Enabled) Ring.Enabled = true;
         _clock += deltaTime;
         var pulse = 0.5f + 0.5f * MathF.Sin(_clock * 5f);
-        Ring.Color = Ring.Color.WithAlpha(_shown * (0.55f + 0.35f * pulse));
-        Ring.Transform.LocalScale = new Vector3(1.55f + 0.12f * pulse, 0.3f, 1.55f + 0.12f * pulse);
+        Ring.Color = Ring.Color.WithAlpha(_shown * (0.6f + 0.3f * pulse));
+        var size = 0.6f + 0.06f * pulse;
+        Ring.Transform.LocalScale = new Vector3(size, 0.3f, size);
+        Ring.Transform.LocalPosition = new Vector3(0f, 1.22f + 0.05f * pulse, 0f);
     }
 
     private void Hide()

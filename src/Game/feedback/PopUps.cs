@@ -57,20 +57,42 @@ public sealed class PopUps : Component, IFrameStep
     }
 
     /// <summary>Shows the text (kept as given: pass a constant) rising from the world position, in its colour.</summary>
-    public void Show(string text, Vector3 world, Color ink, float size = 1f)
+    public int Show(string text, Vector3 world, Color ink, float size = 1f) => Show(text, world, null, ink, size);
+
+    /// <summary>
+    /// Shows the text rising from a spot that rides with the followed object (the world position is
+    /// its offset from it then). Returns the pop-up's number, for <see cref="Renew"/>; -1 when there is none.
+    /// </summary>
+    public int Show(string text, Vector3 world, Transform? follow, Color ink, float size = 1f)
     {
-        if (_slots.Length == 0) return;
-        ref var slot = ref _slots[_next];
+        if (_slots.Length == 0) return -1;
+        var index = _next;
+        ref var slot = ref _slots[index];
         _next = (_next + 1) % _slots.Length;
         slot.Live = true;
         slot.Age = 0f;
         slot.World = world;
+        slot.Follow = follow;
         slot.Size = size;
         slot.Ink = ink;
         if (!ReferenceEquals(slot.Text.Text, text)) slot.Text.Text = text;
         if (slot.Shadow is not null && !ReferenceEquals(slot.Shadow.Text, text)) slot.Shadow.Text = text;
         slot.Object.SetActive(true);
         Place(ref slot);
+        return index;
+    }
+
+    /// <summary>Gives a pop-up still young enough new words and starts its life again where it is; false when it has gone too far.</summary>
+    public bool Renew(int index, string text, float youngerThan)
+    {
+        if ((uint)index >= (uint)_slots.Length) return false;
+        ref var slot = ref _slots[index];
+        if (!slot.Live || slot.Age > youngerThan) return false;
+        if (!ReferenceEquals(slot.Text.Text, text)) slot.Text.Text = text;
+        if (slot.Shadow is not null && !ReferenceEquals(slot.Shadow.Text, text)) slot.Shadow.Text = text;
+        slot.Age = 0.1f * Seconds;
+        Place(ref slot);
+        return true;
     }
 
     void IFrameStep.OnFrame(float deltaTime)
@@ -94,7 +116,8 @@ public sealed class PopUps : Component, IFrameStep
     {
         var camera = SceneObject.Runtime.Drawing.Camera;
         var pointer = SceneObject.Runtime.Pointer;
-        if (camera is null || !camera.WorldToScreen(slot.World, pointer.ScreenWidth, pointer.ScreenHeight, out var pixels))
+        var world = slot.Follow is { } f && f.SceneObject.IsAlive ? f.Position + slot.World : slot.World;
+        if (camera is null || !camera.WorldToScreen(world, pointer.ScreenWidth, pointer.ScreenHeight, out var pixels))
         {
             slot.Object.SetActive(false);
             return;
@@ -119,6 +142,7 @@ public sealed class PopUps : Component, IFrameStep
         public UiText? Shadow;
         public Color Ink;
         public Vector3 World;
+        public Transform? Follow;
         public float Age;
         public float Size;
         public bool Live;

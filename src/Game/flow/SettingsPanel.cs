@@ -4,8 +4,8 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// The settings panel's controls: sound on or off, the volume in tens, fullscreen and the frame
-/// rate. Each control writes its setting at once; the panel shows what the settings hold, so a
+/// The settings panel's controls: sound on or off, the volume in tens, fullscreen, the frame
+/// rate and reduced motion. Each control writes its setting at once; the panel shows what the settings hold, so a
 /// key (F11, F3) changing one while it is open shows too.
 /// </summary>
 public sealed class SettingsPanel : Component, IFrameStep
@@ -15,6 +15,9 @@ public sealed class SettingsPanel : Component, IFrameStep
     public UiButton FullscreenToggle = null!;
 
     public UiButton FrameRateToggle = null!;
+
+    /// <summary>No camera shake and no flash on a hit.</summary>
+    public UiButton ReducedMotionToggle = null!;
 
     public UiButton VolumeDown = null!;
 
@@ -42,6 +45,7 @@ public sealed class SettingsPanel : Component, IFrameStep
         SoundToggle.OnClick = () => GameSettings.SoundOn = !GameSettings.SoundOn;
         FullscreenToggle.OnClick = () => GameSettings.Fullscreen = !GameSettings.Fullscreen;
         FrameRateToggle.OnClick = () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate;
+        ReducedMotionToggle.OnClick = () => GameSettings.ReducedMotion = !GameSettings.ReducedMotion;
         VolumeDown.OnClick = () => GameSettings.SoundVolume = StepDown(GameSettings.SoundVolume);
         VolumeUp.OnClick = () => GameSettings.SoundVolume = StepUp(GameSettings.SoundVolume);
         for (var i = 0; i < VolumeSteps.Count; i++)
@@ -51,7 +55,7 @@ public sealed class SettingsPanel : Component, IFrameStep
             VolumeSteps[i].OnClick = () => GameSettings.SoundVolume = level == 10 && GameSettings.SoundVolume == 10 ? 0 : level;
         }
         // The panel is built hidden, so its labels are looked up among inactive objects too.
-        foreach (var toggle in new[] { SoundToggle, FullscreenToggle, FrameRateToggle })
+        foreach (var toggle in new[] { SoundToggle, FullscreenToggle, FrameRateToggle, ReducedMotionToggle })
             _toggles.Add((toggle.GetComponent<UiImage>(), toggle.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)));
         foreach (var step in VolumeSteps) _steps.Add(step.GetComponent<UiImage>());
         Show();
@@ -69,6 +73,7 @@ public sealed class SettingsPanel : Component, IFrameStep
         Toggle(_toggles[0], GameSettings.SoundOn);
         Toggle(_toggles[1], GameSettings.Fullscreen);
         Toggle(_toggles[2], GameSettings.ShowFrameRate);
+        Toggle(_toggles[3], GameSettings.ReducedMotion);
         var volume = GameSettings.SoundVolume;
         VolumeText.Text = Percents[volume];
         for (var i = 0; i < _steps.Count; i++)

@@ -37,8 +37,9 @@ internal static class HazardTemplates
 
     public static readonly string[] Names = { BlockName, BlockWideName, FirePatchName, FirePatchWideName, BroomZoneName, HatDispenserName };
 
-    private static readonly Color Ice = Color.FromHex("#8fd0f2");
+    private static readonly Color Ice = Color.FromHex("#6cbdf0");
     private static readonly Color IceLight = Color.FromHex("#dcf2fd");
+    private static readonly Color IceEdge = Color.FromHex("#2f78b8");
     private static readonly Color Crate = Color.FromHex("#c98d52");
     private static readonly Color CrateDark = Color.FromHex("#8a5a33");
     private static readonly Color Ember = Color.FromHex("#5b3328");
@@ -107,10 +108,16 @@ internal static class HazardTemplates
         v.AddComponent(new BoxVolume { Size = new Vector3(width, height, 1.1f), Center = new Vector3(0f, height * 0.5f, 0f) });
         var t = v.Transform;
         Look.Part(t, "body", PrimitiveMesh.Cube, Ice, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, 1.1f), shadow: true);
+        // A deep blue frame round the front and a dark foot: pale ice on a pale track reads at a glance.
+        var front = -0.557f;
+        Look.Part(t, "foot", PrimitiveMesh.Cube, IceEdge, new Vector3(0f, 0.05f, 0f), new Vector3(width + 0.06f, 0.1f, 1.16f));
+        Look.Part(t, "edgeLeft", PrimitiveMesh.Cube, IceEdge, new Vector3(-width * 0.5f + 0.04f, height * 0.5f, front), new Vector3(0.08f, height, 0.02f));
+        Look.Part(t, "edgeRight", PrimitiveMesh.Cube, IceEdge, new Vector3(width * 0.5f - 0.04f, height * 0.5f, front), new Vector3(0.08f, height, 0.02f));
+        Look.Part(t, "edgeTop", PrimitiveMesh.Cube, IceEdge, new Vector3(0f, height - 0.04f, front), new Vector3(width, 0.08f, 0.02f));
         Look.Part(t, "snowCap", PrimitiveMesh.Cube, Look.Snow, new Vector3(0f, height + 0.05f, 0f), new Vector3(width + 0.08f, 0.12f, 1.18f));
         Look.Part(t, "drip", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-width * 0.28f, height - 0.02f, -0.56f), new Vector3(0.3f, 0.2f, 0.12f));
-        Look.Part(t, "shine", PrimitiveMesh.Cube, IceLight, new Vector3(-width * 0.3f, height * 0.5f, -0.556f), new Vector3(0.1f, height * 0.62f, 0.01f), euler: new Vector3(0f, 0f, -18f));
-        Look.Part(t, "shine", PrimitiveMesh.Cube, IceLight, new Vector3(-width * 0.3f + 0.17f, height * 0.58f, -0.556f), new Vector3(0.05f, height * 0.36f, 0.01f), euler: new Vector3(0f, 0f, -18f));
+        Look.Part(t, "shine", PrimitiveMesh.Cube, IceLight, new Vector3(-width * 0.3f, height * 0.5f, -0.559f), new Vector3(0.1f, height * 0.62f, 0.01f), euler: new Vector3(0f, 0f, -18f));
+        Look.Part(t, "shine", PrimitiveMesh.Cube, IceLight, new Vector3(-width * 0.3f + 0.17f, height * 0.58f, -0.559f), new Vector3(0.05f, height * 0.36f, 0.01f), euler: new Vector3(0f, 0f, -18f));
         return v;
     }
 
@@ -217,6 +224,26 @@ internal static class HazardTemplates
             rider.AddComponent(new PathRider { Path = bezier, Speed = 2.4f, StartFraction = i * 0.5f, Hand = hand });
         }
         root.AddComponent(new ObstacleHandCreate { pathComponent = bezier, pathPoints = points, brooms = new List<Template>(Brooms) });
+        BroomSign(t);
+    }
+
+    // A round board over the zone's front showing a mitten holding a broom, as the dispenser shows
+    // its hat: this is where arms are handed out. The camera passes over it, so it fades then.
+    private static void BroomSign(Transform zone)
+    {
+        var sign = Look.Marker(zone, "armSign", new Vector3(0f, 2.1f, -1.3f));
+        var board = Look.Marker(sign.Transform, "board", Vector3.Zero);
+        // Leaning back, so the follow camera above sees it face on.
+        board.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        var b = board.Transform;
+        Look.Part(b, "face", PrimitiveMesh.Cylinder, Look.Snow, Vector3.Zero, new Vector3(1.2f, 0.06f, 1.2f), euler: new Vector3(90f, 0f, 0f));
+        Look.Part(b, "rim", PrimitiveMesh.Torus, Look.Button, Vector3.Zero, new Vector3(1.7f, 0.4f, 1.7f), euler: new Vector3(90f, 0f, 0f));
+        Look.Part(b, "stick", PrimitiveMesh.Cylinder, Stick, new Vector3(0.04f, 0.04f, -0.05f), new Vector3(0.1f, 0.7f, 0.04f), euler: new Vector3(0f, 0f, -40f));
+        Look.Part(b, "bristles", PrimitiveMesh.Cone, Straw, new Vector3(0.28f, -0.24f, -0.06f), new Vector3(0.42f, 0.36f, 0.05f), euler: new Vector3(0f, 0f, 140f));
+        Look.Part(b, "mitten", PrimitiveMesh.Sphere, Look.Mitten, new Vector3(-0.2f, 0.3f, -0.07f), new Vector3(0.28f, 0.24f, 0.06f));
+        Look.Part(b, "cuff", PrimitiveMesh.Sphere, Look.Snow, new Vector3(-0.32f, 0.42f, -0.07f), new Vector3(0.16f, 0.13f, 0.05f));
+        sign.AddComponent(new CloudMove { updown = true, distance = 2.35f, upTime = 1.2f, downTime = 1.2f });
+        sign.AddComponent(new Occluder());
     }
 
     // A broom along the hand's +x, bristles at its origin, so the hand's lean stands it up.

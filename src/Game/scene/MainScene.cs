@@ -156,7 +156,7 @@ public sealed class MainScene
         sound.AddComponent<PressMoments>();
         sound.AddComponent<RunTally>();
         var pause = OverlayPanels.Build();
-        FeedbackLayer.Build(virtualCamera, pause.SceneObject.GetComponentInChildren<ProgressBar>());
+        FeedbackLayer.Build(virtualCamera, pause.SceneObject.GetComponentInChildren<ProgressBar>(includeInactive: true));
 
         new SceneObject("SceneRefs").AddComponent(new MainSceneRefs
         {

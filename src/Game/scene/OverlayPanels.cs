@@ -31,7 +31,7 @@ internal static class OverlayPanels
         var settings = Pill(pauseCard, "Settings", "Settings", new Vector2(0.5f, 0.31f), size, Soft, SoftShadow, Look.Ink, 38f);
         var quit = Pill(pauseCard, "Quit", "Quit", new Vector2(0.5f, 0.13f), size, Soft, SoftShadow, QuitInk, 38f);
 
-        var settingsObject = Panel(root.Transform, "SettingsPanel", new Vector2(720f, 600f), out var settingsGroup, out var settingsCard);
+        var settingsObject = Panel(root.Transform, "SettingsPanel", new Vector2(720f, 680f), out var settingsGroup, out var settingsCard);
         var panel = BuildSettings(settingsCard, out var back);
         settingsObject.AddComponent(panel);
 
@@ -86,16 +86,18 @@ internal static class OverlayPanels
     private static SettingsPanel BuildSettings(Transform card, out UiButton back)
     {
         const float width = 720f;
-        MainScene.Text(card, "Title", "Settings", 64f, Look.Ink, new Vector2(0.5f, 0.88f), new Vector2(600f, 86f));
-        float[] rows = [0.71f, 0.555f, 0.40f, 0.245f];
+        MainScene.Text(card, "Title", "Settings", 64f, Look.Ink, new Vector2(0.5f, 0.89f), new Vector2(600f, 86f));
+        float[] rows = [0.745f, 0.615f, 0.485f, 0.355f, 0.225f];
         Label(card, "Sound", rows[0]);
         Label(card, "Volume", rows[1]);
         Label(card, "Fullscreen (F11)", rows[2]);
         Label(card, "Frame rate (F3)", rows[3]);
+        Label(card, "Reduced motion", rows[4]);
         var toggle = new Vector2(150f, 60f);
         var sound = Pill(card, "SoundToggle", "On", new Vector2(0.83f, rows[0]), toggle, Look.Button, SoftShadow, Color.White, 34f);
         var fullscreen = Pill(card, "FullscreenToggle", "Off", new Vector2(0.83f, rows[2]), toggle, Soft, SoftShadow, Look.Ink, 34f);
         var frameRate = Pill(card, "FrameRateToggle", "Off", new Vector2(0.83f, rows[3]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+        var reducedMotion = Pill(card, "ReducedMotionToggle", "Off", new Vector2(0.83f, rows[4]), toggle, Soft, SoftShadow, Look.Ink, 34f);
 
         var percent = MainScene.Text(card, "VolumeText", "80%", 32f, Look.ButtonDeep, new Vector2(235f / width, rows[1]), new Vector2(100f, 44f));
         var round = new Vector2(50f, 50f);
@@ -109,12 +111,13 @@ internal static class OverlayPanels
             steps.Add(step.AddComponent(new UiButton { Size = new Vector2(20f, 42f), Anchor = anchor }));
             step.AddComponent(new UiImage { Size = new Vector2(20f, 42f), Anchor = anchor, Color = StepDim, CornerRadius = 6f });
         }
-        back = Pill(card, "Back", "Back", new Vector2(0.5f, 0.095f), new Vector2(300f, 74f), Look.Button, Look.ButtonShadow, Color.White, 38f);
+        back = Pill(card, "Back", "Back", new Vector2(0.5f, 0.085f), new Vector2(300f, 74f), Look.Button, Look.ButtonShadow, Color.White, 38f);
         return new SettingsPanel
         {
             SoundToggle = sound,
             FullscreenToggle = fullscreen,
             FrameRateToggle = frameRate,
+            ReducedMotionToggle = reducedMotion,
             VolumeDown = down,
             VolumeUp = up,
             VolumeSteps = steps,

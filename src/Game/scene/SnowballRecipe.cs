@@ -84,7 +84,8 @@ public static class SnowballRecipe
             faceUI = face,
         });
         HazardTemplates.DressSnowball(t, unit);
-        var ring = Look.Part(t, "readyRing", PrimitiveMesh.Torus, Look.Ready.WithAlpha(0.8f), new Vector3(0f, 0.03f, 0f), new Vector3(1.55f, 0.3f, 1.55f));
+        // A halo where the head would sit: rings under a chain of balls would run together.
+        var ring = Look.Part(t, "readyRing", PrimitiveMesh.Torus, Look.Ready.WithAlpha(0.9f), new Vector3(0f, 1.22f, 0f), new Vector3(0.6f, 0.3f, 0.6f));
         root.AddComponent(new HeadReadyCue { Unit = unit, Ring = ring.GetComponent<MeshRenderer>()! });
     }
 

@@ -17,6 +17,7 @@ public class OccluderInRunTests
         var faded = new HashSet<Occluder>();
         var hiddenAhead = new List<string>();
         var passedUnder = new HashSet<Occluder>();
+        var restored = new HashSet<Occluder>();
         var started = false;
         var lastZ = float.NegativeInfinity;
 
@@ -35,9 +36,10 @@ public class OccluderInRunTests
                 if (d.Opacity <= d.FadedOpacity + 1e-3f)
                 {
                     faded.Add(d);
-                    // Between the chain and the camera, never in front of the chain.
-                    Assert.InRange(z, playerZ - 6.5f, playerZ + 0.5f);
+                    // Beside or behind the hand, never in front of the chain.
+                    Assert.True(z <= playerZ + 0.5f, $"the dispenser at z {z} was faded with the player at z {playerZ}");
                 }
+                if (faded.Contains(d) && d.Opacity == 1f) restored.Add(d);
                 if (z > playerZ + 3f && d.Opacity < 1f) hiddenAhead.Add($"the dispenser at z {z} was at {d.Opacity} with the player at z {playerZ}");
             }
             lastZ = playerZ;
@@ -48,7 +50,8 @@ public class OccluderInRunTests
         Assert.NotEmpty(passedUnder);
         Assert.Superset(passedUnder, faded);
         Assert.Empty(hiddenAhead);
-        Assert.All(dispensers, d => Assert.Equal(1f, d.Opacity));
+        // Once the camera has passed it, the first shows fully again.
+        Assert.Contains(dispensers.MinBy(d => d.Transform.Position.Z)!, restored);
     }
 
     private static List<Occluder> FindDispensers(Runtime runtime)

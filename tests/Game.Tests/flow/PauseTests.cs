@@ -206,6 +206,7 @@ public class PauseTests
             TapButton(game, panel.VolumeDown);
             TapButton(game, panel.FullscreenToggle);
             TapButton(game, panel.FrameRateToggle);
+            TapButton(game, panel.ReducedMotionToggle);
             game.Host.Step();
 
             var saved = Preferences.FromFile(path);
@@ -213,6 +214,7 @@ public class PauseTests
             Assert.Equal(40, saved.GetInt("soundVolume", -1));
             Assert.Equal(1, saved.GetInt("fullscreen", -1));
             Assert.Equal(1, saved.GetInt("showFrameRate", -1));
+            Assert.Equal(1, saved.GetInt("reducedMotion", -1));
             Assert.Equal(3, saved.GetInt("levelIndex", -1));
             Assert.Equal("kept as it is", saved.GetString("player"));
             Assert.False(game.Runtime.Audio.SoundOn);
@@ -244,6 +246,7 @@ public class PauseTests
     [InlineData(nameof(SettingsPanel.SoundToggle), "On", "Off")]
     [InlineData(nameof(SettingsPanel.FullscreenToggle), "Off", "On")]
     [InlineData(nameof(SettingsPanel.FrameRateToggle), "Off", "On")]
+    [InlineData(nameof(SettingsPanel.ReducedMotionToggle), "Off", "On")]
     public void AToggleSaysWhatItsSettingHoldsAfterAClickAndWhenThePanelOpensAgain(string name, string before, string after)
     {
         using var game = MainSceneFixture.Start();
@@ -257,6 +260,7 @@ public class PauseTests
         {
             nameof(SettingsPanel.SoundToggle) => panel.SoundToggle,
             nameof(SettingsPanel.FullscreenToggle) => panel.FullscreenToggle,
+            nameof(SettingsPanel.ReducedMotionToggle) => panel.ReducedMotionToggle,
             _ => panel.FrameRateToggle,
         };
         var label = toggle.SceneObject.GetComponentInChildren<UiText>()!;
