@@ -25,6 +25,17 @@ public class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("--edit", 0)]
+    [InlineData("--edit 3 --levels-file l.json", 3)]
+    [InlineData("--edit --levels-file l.json", 0)]
+    public void TheEditLineTakesAnOptionalLevel(string line, int level)
+    {
+        var (o, error) = AppOptions.Parse(line.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(level, o!.EditLevel);
+    }
+
+    [Theory]
     [InlineData("--levels", "--levels needs a value")]
     [InlineData("--levels x", "whole number")]
     [InlineData("--frames -3", "whole number")]
@@ -38,6 +49,8 @@ public class AppOptionsTests
     [InlineData("--collector events", "needs an http or https address")]
     [InlineData("--preview-map five", "whole number")]
     [InlineData("--headless --preview-map 5", "--preview-map needs the window")]
+    [InlineData("--headless --edit", "--edit opens the editor in the window")]
+    [InlineData("--edit two", "whole number")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
         var (o, error) = AppOptions.Parse(line.Split(' ').Select(a => a == "''" ? "" : a).ToArray());
