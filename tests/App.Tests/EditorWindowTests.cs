@@ -9,8 +9,13 @@ public sealed class EditorWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("snowline-editor-");
+    private readonly PrivateScreen _screen = new();
 
-    public void Dispose() => _home.Delete(recursive: true);
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _home.Delete(recursive: true);
+    }
 
     [WindowFact]
     public void PlacingABlockAtTheMiddleSavesItAndUndoingSavesTheFileBackAsItWas()
@@ -19,7 +24,7 @@ public sealed class EditorWindowTests : IDisposable
         var copy = CopyLevels();
         var original = File.ReadAllText(copy);
         var blocksBefore = Blocks(copy);
-        using var editor = EditorProgram.Start(_home, "--edit", "0", "--levels-file", copy);
+        using var editor = EditorProgram.Start(_home, _screen.Display, "--edit", "0", "--levels-file", copy);
         editor.WaitFor("Editor: editing level 0");
         editor.PointAtMiddle();
 
@@ -44,7 +49,7 @@ public sealed class EditorWindowTests : IDisposable
     {
         if (!WindowGate.Ready() || !HasXDoTool()) return;
         var copy = CopyLevels();
-        using var editor = EditorProgram.Start(_home, "--edit", "1", "--levels-file", copy);
+        using var editor = EditorProgram.Start(_home, _screen.Display, "--edit", "1", "--levels-file", copy);
         editor.WaitFor("Editor: editing level 1");
         editor.PointAtMiddle();
 
@@ -99,7 +104,9 @@ public sealed class EditorWindowTests : IDisposable
             }
         }
 
-        public static EditorProgram Start(DirectoryInfo home, params string[] args)
+        private static string? _display;
+
+        public static EditorProgram Start(DirectoryInfo home, string? display, params string[] args)
         {
             var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -114,6 +121,8 @@ public sealed class EditorWindowTests : IDisposable
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
             start.Environment["XDG_STATE_HOME"] = Path.Combine(home.FullName, "state");
             start.Environment["HOME"] = home.FullName;
+            _display = display;
+            if (display is not null) start.Environment["DISPLAY"] = display;
             var program = new EditorProgram(Process.Start(start)!);
             program._process.OutputDataReceived += (_, e) => program.Add(e.Data);
             program._process.ErrorDataReceived += (_, e) => program.Add(e.Data);
@@ -181,6 +190,7 @@ public sealed class EditorWindowTests : IDisposable
             output = "";
             var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var arg in args) start.ArgumentList.Add(arg);
+            if (_display is not null) start.Environment["DISPLAY"] = _display;
             try
             {
                 using var process = Process.Start(start)!;
@@ -198,6 +208,39 @@ public sealed class EditorWindowTests : IDisposable
             {
                 return false;
             }
+        }
+    }
+
+    /// <summary>
+    /// A screen of the test's own, so its pointer moves and focus never reach the windows of tests
+    /// running beside it on the shared screen; without Xvfb the shared screen serves.
+    /// </summary>
+    private sealed class PrivateScreen : IDisposable
+    {
+        private readonly Process? _server;
+
+        public PrivateScreen()
+        {
+            if (WindowGate.FindOnPath("Xvfb") is not { } xvfb) return;
+            var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            _server = Process.Start(start);
+            if (_server?.StandardOutput.ReadLine() is { } line && int.TryParse(line, out var number))
+            {
+                _server.BeginErrorReadLine();
+                Display = ":" + number.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        /// <summary>The private display, or none to use the shared one.</summary>
+        public string? Display { get; }
+
+        public void Dispose()
+        {
+            if (_server is null) return;
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(2000);
+            _server.Dispose();
         }
     }
 }
