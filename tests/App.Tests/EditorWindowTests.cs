@@ -116,7 +116,9 @@ public sealed class EditorWindowTests : IDisposable
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Snowline.dll"));
             foreach (var arg in args) start.ArgumentList.Add(arg);
-            foreach (var arg in new[] { "--size", "1280x720", "--no-msaa" }) start.ArgumentList.Add(arg);
+            // A small window on few rendering threads keeps the tests beside it on time.
+            foreach (var arg in new[] { "--size", "640x360", "--no-msaa" }) start.ArgumentList.Add(arg);
+            start.Environment["LP_NUM_THREADS"] = "2";
             // Never the player's own folders.
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
             start.Environment["XDG_STATE_HOME"] = Path.Combine(home.FullName, "state");
