@@ -16,7 +16,13 @@ public sealed class SnowballController : Component
     /// <summary>Share of its place in the row a snowman may fill at the stand; the rest is a gap to its neighbour.</summary>
     public const float StandFill = 0.85f;
 
-    /// <summary>An arm's length at the stand, as a share of its length on the run.</summary>
+    /// <summary>The largest scale a snowball without a head keeps at the stand.</summary>
+    public const float HeadlessStandScale = 0.45f;
+
+    /// <summary>Room left between the arm tips of two neighbours at the stand, in world units.</summary>
+    private const float ArmGap = 0.06f;
+
+    /// <summary>An arm's length at the stand, as a share of its length on the run, where the row has room for it.</summary>
     public const float StandArmReach = 0.42f;
 
     /// <summary>How far an arm is raised at the stand, in degrees.</summary>
@@ -35,6 +41,10 @@ public sealed class SnowballController : Component
     public static SnowballController instance { get => Runtime.Current.Services.Find<SnowballController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private readonly List<SceneObject> _broken = new(ChainRoom);
+
+    // Filled once a level, when the chain goes to the stand.
+    private readonly List<Snowman> _found = new();
+    private readonly List<Snowman> _loose = new();
 
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
     public List<SceneObject> SnowballList { get; private set; } = new(ChainRoom);
@@ -112,16 +122,40 @@ public sealed class SnowballController : Component
             var target = StandPosition(i, n, s.Y, s.Z);
             var t = SnowballList[i].Transform;
             Tweens.Move(t, target, 0.3f).SetDelay(0.1f * i);
-            // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own.
+            var unit = SnowballList[i].GetComponent<Snowman>();
+            // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own; a
+            // ball without a head stands smaller still, so the snowmen lead the picture.
             var fit = StandFit(i, n);
+            if (unit is not null && !unit.head.ActiveSelf) fit = MathF.Min(fit, HeadlessStandScale);
+            var scale = MathF.Min(t.LocalScale.X, fit);
             if (t.LocalScale.X > fit) Tweens.Scale(t, fit, 0.3f).SetDelay(0.1f * i);
-            if (SnowballList[i].GetComponent<Snowman>() is { } unit)
-            {
-                unit.StandArms(StandArmReach, StandArmLift);
-                unit.SeatHat();
-            }
+            if (unit is null) continue;
+            unit.StandArms(StandArmReach, StandArmLift, StandSpacing(i, n) * 0.5f - ArmGap, scale);
+            unit.SeatHat();
         }
+        ClearTheView();
         Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
+    }
+
+    /// <summary>
+    /// The finale looks back over the finish at the stand: the front hands, with nothing left to
+    /// push, and the loose snowballs still on the track melt away, so nothing lies before the snowmen.
+    /// </summary>
+    private void ClearTheView()
+    {
+        if (MapManager.instance is { hand: { } hand }) Tweens.Scale(hand, 0f, 0.3f);
+        _loose.Clear();
+        var roots = SceneObject.Runtime.RootObjects;
+        for (var r = 0; r < roots.Count; r++)
+        {
+            _found.Clear();
+            roots[r].GetComponentsInChildren(_found);
+            for (var i = 0; i < _found.Count; i++)
+                if (!_found[i].inList && !SnowballList.Contains(_found[i].SceneObject)) _loose.Add(_found[i]);
+        }
+        for (var i = 0; i < _loose.Count; i++) Tweens.Scale(_loose[i].Transform, 0f, 0.3f);
+        _loose.Clear();
+        _found.Clear();
     }
 
     /// <summary>Where snowball i of n stands; x is absolute, the stand gives only y and z.</summary>
@@ -133,11 +167,10 @@ public sealed class SnowballController : Component
     }
 
     /// <summary>The largest scale snowball i of n may keep at the stand: its row's spacing times <see cref="StandFill"/>.</summary>
-    public static float StandFit(int i, int n)
-    {
-        var spacing = n <= 6 ? 10f / n : i < 6 ? 1.6666666f : 10f / (n - 6) + SecondRowExtra;
-        return spacing * StandFill;
-    }
+    public static float StandFit(int i, int n) => StandSpacing(i, n) * StandFill;
+
+    /// <summary>How far apart the neighbours of snowball i of n stand in its row.</summary>
+    public static float StandSpacing(int i, int n) => n <= 6 ? 10f / n : i < 6 ? 1.6666666f : 10f / (n - 6) + SecondRowExtra;
 
     /// <summary>Gives the whole chain back to the pool and starts an empty one.</summary>
     public void ResetAll()

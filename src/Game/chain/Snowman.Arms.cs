@@ -48,12 +48,35 @@ public sealed partial class Snowman
         return true;
     }
 
+    /// <summary>How far an arm reaches along its +x at full size, in the snowball's units (the brooms and twigs end near 1.1).</summary>
+    public const float ArmLength = 1.1f;
+
+    /// <summary>The highest an arm is raised at the stand, in degrees: nearly straight up.</summary>
+    private const float MaxStandArmLift = 85f;
+
     /// <summary>
     /// At the stand the snowmen stand closer than a broom is long: each arm is shortened to reach
     /// and raised by lift degrees, so it waves above the neighbour's ball rather than through it.
+    /// Where the row is tighter still, the arm is shortened further, so that at the low end of its
+    /// sway it stays within room (world units from the snowball's middle, half the way to the
+    /// neighbour) at the scale the snowball will stand at; two neighbours' arms never cross.
     /// </summary>
-    public void StandArms(float reach, float lift)
+    public void StandArms(float reach, float lift, float room, float scale)
     {
+        var full = reach;
+        if (scale > 1e-4f)
+        {
+            var shoulder = MathF.Abs(rightHandPosition.Transform.LocalPosition.X);
+            var free = MathF.Max(room / scale - shoulder, 0f);
+            // A tight row raises the arms toward the sky before it shortens them much.
+            for (var raise = lift; raise <= MaxStandArmLift; raise += 15f)
+            {
+                lift = raise;
+                var across = ArmLength * MathF.Cos(MathF.Max(raise - swagAngel, 0f) * MathF.PI / 180f);
+                reach = across > 1e-4f ? MathF.Min(full, free / across) : full;
+                if (reach >= full * 0.6f) break;
+            }
+        }
         StandArm(leftHand, leftHandPosition.Transform, true, reach, lift);
         StandArm(rightHand, rightHandPosition.Transform, false, reach, lift);
     }

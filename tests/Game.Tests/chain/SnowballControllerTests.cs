@@ -153,7 +153,11 @@ public class SnowballControllerTests
     {
         var scene = ChainScene.Start();
         scene.MakeChain(n);
-        foreach (var snow in scene.List) snow.Transform.LocalScale = new Vector3(1.2f);
+        foreach (var snow in scene.List)
+        {
+            snow.Transform.LocalScale = new Vector3(1.2f);
+            ChainScene.Unit(snow).head.SetActive(true);
+        }
         scene.Chain.MoveToStand();
         scene.Host.StepSeconds(0.1f * n + 0.35f);
 
