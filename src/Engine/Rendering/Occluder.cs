@@ -91,7 +91,7 @@ public sealed class Occluder : Component, ILateFrameStep
     }
 
     /// <summary>Whether the segment crosses the box of these half sizes round the origin (slabs, one axis at a time).</summary>
-    internal static bool SegmentHitsBox(Vector3 from, Vector3 to, Vector3 half)
+    public static bool SegmentHitsBox(Vector3 from, Vector3 to, Vector3 half)
     {
         var d = to - from;
         var enter = 0f;

@@ -24,10 +24,39 @@ public sealed class CineCameraController : Component
     /// <summary>Field of view of the pull-back to the stand, in degrees; 0 keeps the camera's own.</summary>
     public float wideFieldOfView;
 
+    /// <summary>
+    /// Frame the stand's snowmen in the pull-back instead of stepping back by fixed amounts: the
+    /// camera keeps the pull-back's pitch (raised where something would stand in front of a head)
+    /// and stands as close as it can while every snowman fits between <see cref="standAcross"/>
+    /// of the view's width and <see cref="standBottom"/> to <see cref="standTop"/> of its height,
+    /// at the window's own shape, so a tall window fits the row's width too.
+    /// </summary>
+    public bool frameStand;
+
+    /// <summary>Share of the view's half width the framed snowmen may fill.</summary>
+    public float standAcross = 0.86f;
+
+    /// <summary>Lowest the framed snowmen come in the view, -1 (bottom) to 1 (top): the lower third is left for the results.</summary>
+    public float standBottom = -0.3f;
+
+    /// <summary>Highest the framed snowmen reach in the view.</summary>
+    public float standTop = 0.78f;
+
+    /// <summary>The framed width is never less than this many world units, so one snowman is still seen at its stand.</summary>
+    public float minStandWidth = 6f;
+
+    /// <summary>The steepest the pull-back tilts down to look past something in front of a head, in degrees.</summary>
+    public float maxStandPitch = 65f;
+
     /// <summary>The running game's one of these: the last made in that game; other games keep their own.</summary>
     public static CineCameraController instance { get => Runtime.Current.Services.Find<CineCameraController>()!; private set => Runtime.Current.Services.Put(value); }
 
     private Transform? _target;
+
+    // Filled for the one pull-back of a level.
+    private readonly List<SceneObject> _framed = new();
+    private readonly List<Vector3> _points = new();
+    private readonly List<MeshRenderer> _parts = new();
 
     /// <summary>The camera of this controller's game.</summary>
     private MainCamera? Camera => SceneObject.Runtime.Drawing.Camera;
@@ -72,10 +101,94 @@ public sealed class CineCameraController : Component
         // A finale without a single head never flew the camera; the virtual camera would undo the pull-back.
         cineCamera.Enabled = false;
         var p = cam.Position;
-        Tweens.Rotate(cam, more ? new Vector3(35f, 0f, 0f) : new Vector3(20f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
+        var pitch = more ? 35f : 20f;
         var end = more ? new Vector3(0f, p.Y + 6.5f, p.Z - 14.5f) : new Vector3(0f, p.Y + 3f, p.Z - 11f);
+        if (frameStand && FrameStand(ref pitch) is { } framed) end = framed;
+        Tweens.Rotate(cam, new Vector3(pitch, 0f, 0f), 0.5f).SetEase(Ease.Linear);
         Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static () => UIController.instance.ShowNext());
         TweenFieldOfView(wideFieldOfView);
+    }
+
+    /// <summary>
+    /// Where the pull-back frames the snowmen at the stand (every snowball when none wears a head),
+    /// and at what pitch: the given one, or steeper where a head would be hidden from it.
+    /// </summary>
+    private Vector3? FrameStand(ref float pitch)
+    {
+        var chain = SnowballController.instance.SnowballList;
+        _framed.Clear();
+        var anyHead = false;
+        for (var i = 0; i < chain.Count; i++) anyHead |= chain[i].GetComponent<Snowman>() is { } u && u.head.ActiveSelf;
+        for (var i = 0; i < chain.Count; i++)
+            if (!anyHead || chain[i].GetComponent<Snowman>() is { } u && u.head.ActiveSelf) _framed.Add(chain[i]);
+        if (_framed.Count == 0) return null;
+
+        _points.Clear();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _framed.Count; i++)
+        {
+            _parts.Clear();
+            _framed[i].GetComponentsInChildren(_parts);
+            for (var k = 0; k < _parts.Count; k++)
+            {
+                var world = _parts[k].Transform.WorldMatrix;
+                for (var c = 0; c < 8; c++)
+                {
+                    var corner = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f), world);
+                    _points.Add(corner);
+                    min = Vector3.Min(min, corner);
+                    max = Vector3.Max(max, corner);
+                }
+            }
+        }
+        var middle = (min.X + max.X) * 0.5f;
+        var half = minStandWidth * 0.5f;
+        _points.Add(new Vector3(middle - half, min.Y, min.Z));
+        _points.Add(new Vector3(middle + half, min.Y, min.Z));
+
+        var screen = SceneObject.Runtime.Pointer;
+        var aspect = (float)Math.Max(1, screen.ScreenWidth) / Math.Max(1, screen.ScreenHeight);
+        var fov = wideFieldOfView > 0f ? wideFieldOfView : Camera!.FieldOfView;
+        Vector3? first = null;
+        for (var tilt = pitch; tilt <= maxStandPitch + 1e-3f; tilt += 5f)
+        {
+            var at = StandFraming.Place(_points, tilt, fov, aspect, standAcross, standBottom, standTop);
+            first ??= at;
+            if (!HeadHidden(at))
+            {
+                pitch = tilt;
+                return at;
+            }
+        }
+        return first;
+    }
+
+    /// <summary>Whether any mesh but a snowman's own stands between the camera place and that snowman's head or hat.</summary>
+    private bool HeadHidden(Vector3 eye)
+    {
+        var meshes = SceneObject.Runtime.Drawing.Meshes;
+        for (var i = 0; i < _framed.Count; i++)
+        {
+            var unit = _framed[i].GetComponent<Snowman>();
+            if (unit is null || !unit.head.ActiveSelf) continue;
+            var own = _framed[i].Transform;
+            var h = unit.head.Transform;
+            var head = h.Position;
+            // The head's middle, and above its top where a hat sits.
+            var crown = head + Vector3.UnitY * (0.75f * h.LossyScale.Y);
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                var mesh = meshes[m];
+                if (!mesh.IsLive || mesh.Transform.IsChildOf(own)) continue;
+                var world = mesh.Transform.WorldMatrix;
+                if (!Matrix4x4.Invert(world, out var toLocal)) continue;
+                var from = Vector3.Transform(eye, toLocal);
+                if (Occluder.SegmentHitsBox(from, Vector3.Transform(head, toLocal), new Vector3(0.5f))) return true;
+                if (Occluder.SegmentHitsBox(from, Vector3.Transform(crown, toLocal), new Vector3(0.5f))) return true;
+            }
+        }
+        return false;
     }
 
     private void TweenFieldOfView(float degrees)

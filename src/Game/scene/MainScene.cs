@@ -148,6 +148,7 @@ public sealed class MainScene
             closeUpPerScale = true,
             closeUpFieldOfView = 44f,
             wideFieldOfView = 46f,
+            frameStand = true,
         });
 
         var sound = new SceneObject("Sound");

@@ -6,7 +6,8 @@ namespace Snowline.Game.Tests.Flow;
 
 /// <summary>
 /// The finish gate's banner (with its sign and star) stays in sight: the run's progress card and the
-/// finale's results card and next button never lie over it while they show.
+/// finale's results card and next button never lie over it while they show. The finale's last
+/// picture may look past the gate at the stand, so there the gate need not be in view at all.
 /// </summary>
 public class GateInViewTests
 {
@@ -31,7 +32,6 @@ public class GateInViewTests
         Assert.True(gateParts.Count >= 4, "the gate's banner parts were not found");
 
         var runFrames = 0;
-        var finaleFrames = 0;
         var overlaps = new List<string>();
         var nodes = new List<UiNode>();
         Assert.True(game.PlayUntil(() =>
@@ -44,7 +44,6 @@ public class GateInViewTests
             }
             if (next.SceneObject.ActiveInHierarchy && next.Alpha > 0f)
             {
-                finaleFrames++;
                 Check("the results card", resultsCard);
                 Check("the next button", nextButton);
             }
@@ -58,7 +57,6 @@ public class GateInViewTests
         }, 60 * 60 * 3), "the level never ended");
 
         Assert.True(runFrames > 100, $"the progress card showed with the gate in view for {runFrames} frames only");
-        Assert.True(finaleFrames > 5, $"the next panel showed with the gate in view for {finaleFrames} frames only");
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps.Take(3)));
     }
 
