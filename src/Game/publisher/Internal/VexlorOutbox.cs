@@ -308,7 +308,7 @@ internal sealed class VexlorOutbox : IDisposable
                 _problems.Error("outbox-segment", $"cannot take in the event outbox segment {file}: {e.Message}; it is left for a later start");
             }
         }
-        if (_adopted.Count > 0)
+        if (into.Count > before)
             Log.Info($"event outbox {_file}: took in {into.Count - before} events that another game left in {string.Join(", ", _adopted.ConvertAll(a => Path.GetFileName(a.File)))}");
     }
 
