@@ -49,6 +49,7 @@ public sealed class ResultsCard : Component, IFrameStep
     private int _shownScore = -1;
     private int _starsPlayed;
     private bool _bestPlayed;
+    private bool _announceBest;
     private double _lastTick = double.NegativeInfinity;
 
     /// <summary>The running game's results card, once its scene is built.</summary>
@@ -145,7 +146,10 @@ public sealed class ResultsCard : Component, IFrameStep
         if (LevelController.instance is not { IsDestroyed: false } levels) return;
         var index = levels.levelIndex;
         var result = new BestResult(StarCount, Points);
+        var before = LevelProgress.Best(index);
         RaisedBest = LevelProgress.RaiseBest(index, result);
+        // A first play without a star is kept as the best, but is no news to the player.
+        _announceBest = RaisedBest && (StarCount > 0 || before is not null);
         Best = LevelProgress.Best(index) ?? result;
         levels.KeepFinished();
     }
@@ -189,7 +193,7 @@ public sealed class ResultsCard : Component, IFrameStep
 
         var done = _starsStart + Math.Max(0, StarCount - 1) * StarGap + PopSeconds;
         if (_t < done) return;
-        if (RaisedBest && !_bestPlayed)
+        if (_announceBest && !_bestPlayed)
         {
             _bestPlayed = true;
             NewBest.SetActive(true);
