@@ -35,8 +35,9 @@ public static class AppMain
 
         // Every log line and every analytics event is printed as it happens; the event delivery
         // thread logs too, so lines from both threads go through one lock.
-        output = TextWriter.Synchronized(output);
         error = TextWriter.Synchronized(error);
+        var guarded = new GuardedOutput(output, error);
+        output = TextWriter.Synchronized(guarded);
         void PrintLine(LogLine line) => (line.Level == LogLevel.Info ? output : error).WriteLine(line.ToString());
         void PrintDesign(string text) => output.WriteLine("design-event: " + text);
         void PrintToken(string token) => output.WriteLine("attribution-event: " + token);
@@ -49,7 +50,10 @@ public static class AppMain
         VexlorAnalyticsManager.Sink.AttributionChanged += PrintAttribution;
         try
         {
-            return options.Headless ? HeadlessRun.Run(options, output, error) : WindowRun.Run(options, output, error);
+            var code = options.Headless ? HeadlessRun.Run(options, output, error) : WindowRun.Run(options, output, error);
+            output.Flush();
+            // What the run printed is part of its result.
+            return code == 0 && guarded.Failed ? 1 : code;
         }
         catch (LevelCatalogException e)
         {

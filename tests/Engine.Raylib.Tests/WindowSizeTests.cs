@@ -19,7 +19,10 @@ public sealed class WindowSizeTests : IClassFixture<VirtualScreen>
     [InlineData(3840, 1080, 1280, 720, 1280, 360)]
     [InlineData(40000, 40000, 1280, 720, 720, 720)]
     [InlineData(5000, 4000, 0, 0, 5000, 4000)]
-    public void ASizeLargerThanTheScreenIsScaledDownKeepingItsShape(int width, int height, int screenWidth, int screenHeight, int fittedWidth, int fittedHeight)
+    [InlineData(100000, 240, 1280, 720, 1280, 240)]
+    [InlineData(320, 100000, 1280, 720, 320, 720)]
+    [InlineData(100000, 240, 300, 200, 300, 200)]
+    public void ASizeLargerThanTheScreenIsScaledDownKeepingItsShapeButNotBelowTheSmallestWindow(int width, int height, int screenWidth, int screenHeight, int fittedWidth, int fittedHeight)
     {
         Assert.Equal((fittedWidth, fittedHeight), DisplayCheck.Fit(width, height, screenWidth, screenHeight));
     }

@@ -60,12 +60,21 @@ internal static class DisplayCheck
         return null;
     }
 
-    /// <summary>The requested size, scaled down (keeping its shape) to fit a screen of the given size; unchanged when it fits or the screen is unknown.</summary>
+    /// <summary>Smallest window the game is laid out for.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 240;
+
+    /// <summary>
+    /// The requested size, scaled down (keeping its shape) to fit a screen of the given size;
+    /// unchanged when it fits or the screen is unknown. A very long or tall size is not scaled
+    /// below the smallest window (as far as the screen allows), so it loses its shape instead.
+    /// </summary>
     public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
         var scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
-        return (Math.Clamp((int)(width * scale), 1, screenWidth), Math.Clamp((int)(height * scale), 1, screenHeight));
+        return (Math.Clamp((int)(width * scale), Math.Min(MinWidth, screenWidth), screenWidth), Math.Clamp((int)(height * scale), Math.Min(MinHeight, screenHeight), screenHeight));
     }
 
     private sealed class OpenCall

@@ -17,6 +17,7 @@ public static class FileKind
     private const int DirectoryType = 0x4000;
     private const int NoSuchFile = 2;
     private const int NotAFolder = 20;
+    private const int Denied = 13;
 
     private static bool _statxMissing;
 
@@ -30,6 +31,23 @@ public static class FileKind
         }
         if (Directory.Exists(path)) return PathKind.Directory;
         return File.Exists(path) ? PathKind.Regular : PathKind.Missing;
+    }
+
+    /// <summary>
+    /// Whether the path cannot even be looked at, because a folder on the way may not be searched:
+    /// <see cref="Of"/> says <see cref="PathKind.Missing"/> then, though the file may well be there.
+    /// </summary>
+    public static bool IsDenied(string path)
+    {
+        if (!OperatingSystem.IsLinux() || _statxMissing) return false;
+        try
+        {
+            return statx(AtCurrentFolder, path, 0, StatxType, new byte[StatxSize]) != 0 && Marshal.GetLastPInvokeError() == Denied;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A few words for a kind that is not a regular file.</summary>

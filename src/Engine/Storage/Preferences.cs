@@ -13,11 +13,15 @@ namespace Snowline.Engine;
 /// </summary>
 public sealed class Preferences
 {
+    /// <summary>Largest preferences file read: a few keys of the game's take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private static int _saveCount;
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly Func<string, Stream> _openRead;
     private string? _path;
+    private string? _saveProblem;
 
     private Preferences(string? path, Func<string, Stream> openRead)
     {
@@ -69,18 +73,22 @@ public sealed class Preferences
     /// <summary>Stores any JSON value under the key (an object of records, for example).</summary>
     public void SetElement(string key, JsonElement value)
     {
+        if (_values.TryGetValue(key, out var v) && JsonElement.DeepEquals(v, value)) return;
         _values[key] = value.Clone();
         Save();
     }
 
+    // A value set to what it already is writes nothing.
     public void SetInt(string key, int value)
     {
+        if (_values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i == value) return;
         _values[key] = JsonSerializer.SerializeToElement(value);
         Save();
     }
 
     public void SetString(string key, string value)
     {
+        if (_values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value) return;
         _values[key] = JsonSerializer.SerializeToElement(value);
         Save();
     }
@@ -110,6 +118,12 @@ public sealed class Preferences
             return;
         }
         var kind = FileKind.Of(target);
+        if (kind == PathKind.Missing && FileKind.IsDenied(target))
+        {
+            KeepInMemory($"Preferences file {path} cannot be read: permission denied on its folder");
+            return;
+        }
+        RemoveStaleTemporaries(target);
         if (kind == PathKind.Missing) return;
         if (kind != PathKind.Regular)
         {
@@ -118,8 +132,17 @@ public sealed class Preferences
         }
         try
         {
-            using var stream = _openRead(target);
-            using var doc = JsonDocument.Parse(stream);
+            byte[] bytes;
+            using (var stream = _openRead(target))
+            {
+                bytes = ReadBounded(stream);
+            }
+            if (bytes.Length > MaxFileBytes)
+            {
+                KeepAside(path, target, $"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+                return;
+            }
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -139,6 +162,60 @@ public sealed class Preferences
         {
             _values.Clear();
             KeepAside(path, target, e.Message);
+        }
+    }
+
+    // At most one byte past the limit is read, so a file that grows while it is read is still caught.
+    private static byte[] ReadBounded(Stream stream)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while (buffer.Length <= MaxFileBytes && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, MaxFileBytes + 1 - buffer.Length))) > 0)
+            buffer.Write(chunk, 0, read);
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Removes the temporary files that copies of the game which are no longer running left beside
+    /// the file when they were killed mid-save (named FILE.PID-N.tmp); a running copy's are its own.
+    /// </summary>
+    private static void RemoveStaleTemporaries(string target)
+    {
+        string[] leftovers;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
+        var name = Path.GetFileName(target);
+        try
+        {
+            leftovers = Directory.GetFiles(folder, name + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in leftovers)
+        {
+            var middle = Path.GetFileName(file)[(name.Length + 1)..^".tmp".Length];
+            var dash = middle.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                || !int.TryParse(middle.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                continue;
+            // Before this process has saved anything, a file with its number was left by an earlier one.
+            if (pid == Environment.ProcessId ? Volatile.Read(ref _saveCount) > 0 : IsRunning(pid)) continue;
+            TryDelete(file);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
         }
     }
 
@@ -179,6 +256,7 @@ public sealed class Preferences
     {
         if (_path is null) return;
         string? temp = null;
+        string? name = null;
         try
         {
             // A link is written through, so it stays a link to the file it names.
@@ -192,9 +270,11 @@ public sealed class Preferences
             var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
             Directory.CreateDirectory(folder);
             var n = Interlocked.Increment(ref _saveCount);
-            temp = Path.Combine(folder, $"{Path.GetFileName(target)}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{n.ToString(CultureInfo.InvariantCulture)}.tmp");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            name = Path.Combine(folder, $"{Path.GetFileName(target)}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{n.ToString(CultureInfo.InvariantCulture)}.tmp");
+            using (var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // Only a file that was made is one to remove if the save fails.
+                temp = name;
                 if (kind == PathKind.Regular && !OperatingSystem.IsWindows())
                     File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -203,7 +283,8 @@ public sealed class Preferences
                     foreach (var (key, value) in _values)
                     {
                         writer.WritePropertyName(key);
-                        value.WriteTo(writer);
+                        // Keys the game does not know are written back as they stood, to the character.
+                        writer.WriteRawValue(value.GetRawText(), skipInputValidation: true);
                     }
                     writer.WriteEndObject();
                 }
@@ -211,10 +292,15 @@ public sealed class Preferences
             }
             File.Move(temp, target, overwrite: true);
             temp = null;
+            _saveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to {_path}: {e.Message}");
+            // Each save names a temporary file of its own; the reason is told once, not once a save.
+            var why = e is UnauthorizedAccessException ? "permission denied in its folder"
+                : name is null ? e.Message : e.Message.Replace(name, "a temporary file beside it");
+            if (why != _saveProblem) Log.Error($"Could not save preferences to {_path}: {why}");
+            _saveProblem = why;
         }
         finally
         {

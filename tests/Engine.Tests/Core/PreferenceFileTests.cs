@@ -168,4 +168,71 @@ public sealed class PreferenceFileTests : IDisposable
         var kept = Directory.GetFiles(_folder, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["broken 0", "broken 1", "broken 2"], kept);
     }
+
+    [Fact]
+    public void TemporaryFilesOfCopiesThatAreNoLongerRunningAreRemovedAtStart()
+    {
+        using var gone = Process.Start(new ProcessStartInfo("true"))!;
+        gone.WaitForExit();
+        using var running = Process.Start(new ProcessStartInfo("sleep", "30"))!;
+        try
+        {
+            string Temp(int pid, int n) => Path.Combine(_folder, $"prefs.json.{pid}-{n}.tmp");
+            File.WriteAllText(FilePath, "{ \"levelIndex\": 5 }");
+            string[] stale = [Temp(gone.Id, 1), Temp(gone.Id, 7)];
+            foreach (var file in stale.Append(Temp(running.Id, 2))) File.WriteAllText(file, "{ \"levelIn");
+            var other = Path.Combine(_folder, "prefs.json.notes.tmp");
+            File.WriteAllText(other, "mine");
+
+            Log.ClearRecent();
+            var prefs = Preferences.FromFile(FilePath);
+
+            Assert.Equal(5, prefs.GetInt("levelIndex"));
+            Assert.Equal(new[] { other, Temp(running.Id, 2) }.Order(), Leftovers().Order());
+            Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
+            prefs.SetInt("levelIndex", 6);
+            Assert.Equal(6, Preferences.FromFile(FilePath).GetInt("levelIndex"));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    [Fact]
+    public void AFileOverTheLimitIsKeptAsideLikeACorruptOneAndPlayGoesOn()
+    {
+        var big = "{ \"levelIndex\": 7, \"padding\": \"" + new string('x', Preferences.MaxFileBytes) + "\" }";
+        File.WriteAllText(FilePath, big);
+        Log.ClearRecent();
+        var prefs = Preferences.FromFile(FilePath);
+
+        Assert.Equal(0, prefs.GetInt("levelIndex"));
+        var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("larger than 1 MB", line.Text);
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        prefs.SetInt("levelIndex", 1);
+        Assert.True(new FileInfo(FilePath).Length < 100);
+    }
+
+    [Fact]
+    public void ASaveKeepsTheFilesOtherKeysAsTheyAreAndAnUnchangedValueWritesNothing()
+    {
+        File.WriteAllText(FilePath, "{ \"levelIndex\": 2, \"theirs\": {\"a\": [1, 2.50, \"x\"]}, \"soundOn\": 1 }");
+        var prefs = Preferences.FromFile(FilePath);
+        prefs.SetInt("levelIndex", 3);
+        using (var saved = JsonDocument.Parse(File.ReadAllText(FilePath)))
+        {
+            Assert.Equal("""{"a": [1, 2.50, "x"]}""", saved.RootElement.GetProperty("theirs").GetRawText());
+            Assert.Equal(3, saved.RootElement.GetProperty("levelIndex").GetInt32());
+        }
+
+        File.Delete(FilePath);
+        prefs.SetInt("levelIndex", 3);
+        prefs.SetInt("soundOn", 1);
+        Assert.False(File.Exists(FilePath));
+        prefs.SetInt("soundOn", 0);
+        Assert.True(File.Exists(FilePath));
+    }
 }
