@@ -5,10 +5,11 @@ using Xunit.Abstractions;
 namespace Snowline.Tests.Support;
 
 /// <summary>
-/// The one gate every window test goes through. A test run uses the display in DISPLAY, or
-/// else starts one private virtual screen (Xvfb, on a display number it picks itself) the first
-/// time a window test needs it and ends it when the run ends. With neither, window tests are
-/// skipped outside CI; under CI=true they fail, so a broken screen never passes for a working host.
+/// The one gate every window test goes through. A test run starts one private virtual screen
+/// (Xvfb, on a free display number it picks itself) the first time a window test needs it and
+/// ends it when the run ends; without Xvfb it uses the display in DISPLAY. With neither, window
+/// tests are skipped outside CI; under CI=true they fail, so a broken screen never passes for a
+/// working host.
 /// </summary>
 public static class WindowGate
 {
@@ -71,9 +72,16 @@ public static class WindowGate
     private static string? StartScreen()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        // A screen of the run's own even where a display is set: windows of test runs going on
+        // beside this one (another test project, another checkout) would take the focus, and a
+        // window out of focus holds its game clock still.
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null) return "no DISPLAY and no Xvfb on PATH (apt-get install xvfb, or run under xvfb-run -a)";
+        if (xvfb is null)
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                ? "no DISPLAY and no Xvfb on PATH (apt-get install xvfb, or run under xvfb-run -a)"
+                : null;
+        }
         var start = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
