@@ -78,6 +78,7 @@ public static class WindowHost
                 var fps = !inUse ? FramePacer.InactiveFrameRate : options.FrameRateCap ? Math.Max(0, runtime.Clock.TargetFrameRate) : 0;
                 FeedPointer(runtime);
                 FeedKeyboard(runtime);
+                FeedGamepad(runtime);
                 if (RL.IsKeyPressed(KeyboardKey.F12)) renderer.CaptureFile = TimestampedName();
                 var lastFrame = options.Frames > 0 && frame == options.Frames - 1;
                 if (lastFrame && options.ScreenshotFile is not null) renderer.CaptureFile = options.ScreenshotFile;
@@ -249,6 +250,32 @@ public static class WindowHost
     {
         (KeyboardKey.LeftControl, KeyboardKey.RightControl, Key.Control), (KeyboardKey.LeftShift, KeyboardKey.RightShift, Key.Shift),
     };
+
+    private static readonly (GamepadButton Native, PadButton Button)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    };
+
+    // The first pad the window library knows, by the common layout it maps every known pad to.
+    private static void FeedGamepad(Runtime runtime)
+    {
+        var pad = runtime.Gamepad;
+        var connected = RL.IsGamepadAvailable(0);
+        pad.FeedConnected(connected);
+        foreach (var (native, button) in PadMap)
+        {
+            var down = connected && RL.IsGamepadButtonDown(0, native);
+            if (connected && RL.IsGamepadButtonPressed(0, native)) pad.FeedButton(button, true);
+            pad.FeedButton(button, down);
+        }
+        // The library's stick has y down; the engine's is up, like the pointer's.
+        pad.FeedLeftStick(connected ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+    }
 
     private static void FeedKeyboard(Runtime runtime)
     {

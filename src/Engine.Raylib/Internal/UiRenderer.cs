@@ -22,6 +22,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly bool _ownsFont;
     private UiButton? _hovered;
     private UiButton? _pressed;
+    private UiButton? _focused;
+    private static readonly Color FocusRing = Color.FromHex("#2f7fd0");
 
     public UiRenderer()
     {
@@ -49,6 +51,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var frame = runtime.UiFrame;
         _hovered = frame.FindButtonAt(runtime, runtime.Pointer.Position);
         _pressed = runtime.UiInput.Pressed;
+        _focused = runtime.UiFocus.Focused;
         // Window coordinates per render pixel: 1 unless the framebuffer is scaled for high DPI.
         var k = (float)width / renderWidth;
         var canvases = frame.Canvases;
@@ -116,8 +119,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (button is not null && button.Interactable)
         {
             if (button == _pressed) color = Shade(color, 0.8f);
-            else if (button == _hovered) color = Shade(color, 1.12f);
+            else if (button == _hovered || button == _focused) color = Shade(color, 1.12f);
         }
+        // The button keys or a pad point at wears a ring, so it can be told from the others at a glance.
+        if (button is not null && button == _focused && button.Interactable) DrawFocusRing(image, rect, alpha, scale);
         var tint = SceneRenderer.ToRaylib(color.WithAlpha(color.A * alpha));
         if (tint.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         var sprite = image.Sprite;
@@ -144,6 +149,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             RL.DrawRectangleRounded(rect, Math.Min(1f, radius * 2f / shortSide), 8, tint);
         else
             RL.DrawRectangleRec(rect, tint);
+    }
+
+    private static void DrawFocusRing(UiImage image, Rectangle rect, float alpha, float scale)
+    {
+        var gap = 5f * scale;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        var shortSide = Math.Min(ring.Width, ring.Height);
+        if (shortSide <= 0f) return;
+        var radius = image.Round ? shortSide * 0.5f : image.CornerRadius * scale + gap;
+        var tint = SceneRenderer.ToRaylib(FocusRing.WithAlpha(FocusRing.A * alpha));
+        RL.DrawRectangleRoundedLinesEx(ring, Math.Min(1f, radius * 2f / shortSide), 12, Math.Max(2f, 4f * scale), tint);
     }
 
     private void DrawText(UiText text, Rectangle rect, float alpha, float scale)

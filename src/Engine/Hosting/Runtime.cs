@@ -47,6 +47,8 @@ public sealed class Runtime
 
     public KeyboardInput Keyboard { get; } = new();
 
+    public GamepadInput Gamepad { get; } = new();
+
     /// <summary>Whether the host's window is shown and focused; hosts set it. While it is not, game time stands still (unscaled time goes on) and the game may pause.</summary>
     public bool HostActive { get; set; } = true;
 
@@ -83,6 +85,9 @@ public sealed class Runtime
 
     /// <summary>The canvases as laid out for drawing each frame; the next frame's button input reads the same layout.</summary>
     public UiFrame UiFrame { get; } = new();
+
+    /// <summary>The button keys or a game pad point at.</summary>
+    public UiFocus UiFocus { get; } = new();
 
     /// <summary>Button presses and clicks, worked out right after the pointer is read.</summary>
     public UiInput UiInput { get; } = new();
@@ -138,6 +143,7 @@ public sealed class Runtime
 
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Gamepad.BeginFrame();
         UiInput.Process(this);
         RunFirstFrames();
         Walk(_frameSteps, new FrameCall(clock.DeltaTime));

@@ -7,6 +7,9 @@ public sealed class UiButton : UiElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Where keys or a game pad point first when its panel opens (else the first button in reading order).</summary>
+    public bool Default { get; set; }
+
     /// <summary>Calls the action as a click would.</summary>
     public void Click()
     {

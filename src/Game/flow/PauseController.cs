@@ -4,7 +4,7 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// Pauses the level on Escape or P, or when the window is left during play, and offers resume,
+/// Pauses the level on Escape or P (a pad's Start), or when the window is left during play, and offers resume,
 /// restart, settings and quit. While paused the game clock stands still (tweens, physics and
 /// routines with it), the run and the steering are held, and only the panels take the pointer.
 /// The panels fade on real time, since game time is stopped.
@@ -69,7 +69,8 @@ public sealed class PauseController : Component, IFrameStep
 
     void IFrameStep.OnFrame(float deltaTime)
     {
-        if (Keyboard.WentDown(Key.Escape) || Keyboard.WentDown(Key.P))
+        // The pad's Start is the pause key; its B steps back while paused, as Escape does.
+        if (Keyboard.WentDown(Key.Escape) || Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start) || (IsPaused && Gamepad.WentDown(PadButton.B)))
         {
             if (!IsPaused) Pause();
             else if (_showSettings) _showSettings = false;

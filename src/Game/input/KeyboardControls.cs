@@ -4,10 +4,12 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// The keyboard as a second pointer. The arrow keys and A/D steer during the run by raising the
-/// input controller's own events, so the game sees what a drag makes: the press, hand motion each
-/// frame a key is held, and the release. Space or Enter presses the control of the panel on
-/// screen (start, next level), and during the finale it is the tap that sends the face.
+/// The keyboard and the game pad as a second pointer. The arrow keys and A/D, the d-pad and the
+/// left stick steer during the run by raising the input controller's own events, so the game
+/// sees what a drag makes: the press, hand motion each frame a key is held (as far as the stick
+/// is tilted), and the release. Space, Enter or the pad's A presses the button the panel walk
+/// points at, else the control of the panel on screen (start, next level), and during the finale
+/// it is the tap that sends the face.
 /// </summary>
 public sealed class KeyboardControls : Component, IFrameStep
 {
@@ -18,6 +20,9 @@ public sealed class KeyboardControls : Component, IFrameStep
 
     void IFrameStep.OnFrame(float deltaTime)
     {
+        var pressed = Keyboard.WentDown(Key.Space) || Keyboard.WentDown(Key.Enter) || Gamepad.WentDown(PadButton.A);
+        // A button walked to takes the press first, paused or not.
+        if (pressed && PanelWalk.Instance is { IsLive: true } walk && walk.PressFocused()) pressed = false;
         var input = PlayerInputController.instance;
         if (input is null || !input.IsLive || !input.inputStart) return;
         if (PauseController.Instance is { IsLive: true, IsPaused: true })
@@ -25,16 +30,20 @@ public sealed class KeyboardControls : Component, IFrameStep
             StopSteering(input);
             return;
         }
-        if (Keyboard.WentDown(Key.Space) || Keyboard.WentDown(Key.Enter)) Press(input);
+        if (pressed) Press(input);
         Steer(input, deltaTime);
     }
 
     private void Steer(PlayerInputController input, float deltaTime)
     {
-        var direction = (Keyboard.IsDown(Key.Right) || Keyboard.IsDown(Key.D) ? 1 : 0) - (Keyboard.IsDown(Key.Left) || Keyboard.IsDown(Key.A) ? 1 : 0);
+        var right = Keyboard.IsDown(Key.Right) || Keyboard.IsDown(Key.D) || Gamepad.IsDown(PadButton.DpadRight);
+        var left = Keyboard.IsDown(Key.Left) || Keyboard.IsDown(Key.A) || Gamepad.IsDown(PadButton.DpadLeft);
+        // A key or the d-pad steers at full speed; the stick as far as it is tilted.
+        float direction = (right ? 1 : 0) - (left ? 1 : 0);
+        if (direction == 0f) direction = Gamepad.LeftStick.X;
         var run = MapManager.instance;
         // A held pointer steers by itself; keys steer only while the run goes on.
-        if (direction == 0 || Pointer.IsHeld || run is null || !run.IsLive || !run.running)
+        if (direction == 0f || Pointer.IsHeld || run is null || !run.IsLive || !run.running)
         {
             StopSteering(input);
             return;

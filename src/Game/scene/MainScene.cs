@@ -55,6 +55,8 @@ public sealed class MainScene
 
         var input = new SceneObject("Input");
         input.AddComponent(new PlayerInputController { type = EditorListOption.Drag, inputStart = true });
+        // The walk goes first, so a step and a press in one frame press where the step led.
+        input.AddComponent(new PanelWalk());
         input.AddComponent(new KeyboardControls());
 
         var light = new SceneObject("Sun");
@@ -341,6 +343,8 @@ public sealed class MainScene
         nextPanel.AddComponent(new Vexlor.Impression { sort = "UI", position = "NextPanel" });
         // Along the bottom, out of the way of the snowmen at the stand above it.
         ResultsPanel.Build(nextPanel.Transform, out var nextButton, out var retryButton);
+        // Keys and a pad point at going on, as a tap on the panel's control would.
+        nextButton.Default = true;
         nextPanel.SetActive(false);
 
         var ui = controllerObject.AddComponent(new UIController { gameStartPanel = startGroup, gamePhase2 = phaseGroup, gameNext = nextGroup });
