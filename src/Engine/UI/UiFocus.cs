@@ -6,7 +6,7 @@ namespace Snowline.Engine;
 /// The button that keys or a game pad point at, walked over whatever panel is on screen: the
 /// pressable buttons of the topmost screen canvas that has any, as last laid out. A button counts
 /// when it has an action, takes presses and is seen; a backdrop that covers the whole screen (a
-/// "tap anywhere" or a dimmer that swallows clicks) is not walked. When the focused button goes,
+/// dimmer that swallows clicks) is not walked, unless it is the panel's default (a "tap anywhere"). When the focused button goes,
 /// the first one in reading order (top to bottom, then left to right) takes the focus, so a panel
 /// that opens is ready for a press (a button marked <see cref="UiButton.Default"/> comes before
 /// the reading order). The renderer lights the focused button.
@@ -89,7 +89,7 @@ public sealed class UiFocus
                 var node = nodes[i];
                 if (node.Element is not UiButton button || button.OnClick is null) continue;
                 if (!button.Interactable || !node.GroupInteractable || node.Alpha <= 0f || !button.IsLive) continue;
-                if (node.Min.X <= 0f && node.Min.Y <= 0f && node.Max.X >= screen.X && node.Max.Y >= screen.Y) continue;
+                if (!button.Default && node.Min.X <= 0f && node.Min.Y <= 0f && node.Max.X >= screen.X && node.Max.Y >= screen.Y) continue;
                 _candidates.Add((button, node.Min + node.Size * 0.5f));
             }
         }

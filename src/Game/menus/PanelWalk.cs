@@ -4,9 +4,10 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// Walks the buttons of whatever panel is on screen with the d-pad, the arrow keys or a flick of
-/// the left stick, for any panel, since it reads the laid-out buttons and not a list of its own.
-/// A press (A, Enter, Space) goes to the focused button through <see cref="PressFocused"/>.
+/// Walks the buttons of whatever panel is on screen with a game pad's d-pad or a flick of its left
+/// stick, for any panel, since it reads the laid-out buttons and not a list of its own. The arrow
+/// keys are left to steering (the mouse reaches every button). A press (A, Enter, Space) goes to
+/// the focused button through <see cref="PressFocused"/>.
 /// </summary>
 public sealed class PanelWalk : Component, IFrameStep
 {
@@ -42,10 +43,10 @@ public sealed class PanelWalk : Component, IFrameStep
 
     private Vector2 Step()
     {
-        if (Gamepad.WentDown(PadButton.DpadUp) || Keyboard.WentDown(Key.Up)) return Vector2.UnitY;
-        if (Gamepad.WentDown(PadButton.DpadDown) || Keyboard.WentDown(Key.Down)) return -Vector2.UnitY;
-        if (Gamepad.WentDown(PadButton.DpadLeft) || Keyboard.WentDown(Key.Left)) return -Vector2.UnitX;
-        if (Gamepad.WentDown(PadButton.DpadRight) || Keyboard.WentDown(Key.Right)) return Vector2.UnitX;
+        if (Gamepad.WentDown(PadButton.DpadUp)) return Vector2.UnitY;
+        if (Gamepad.WentDown(PadButton.DpadDown)) return -Vector2.UnitY;
+        if (Gamepad.WentDown(PadButton.DpadLeft)) return -Vector2.UnitX;
+        if (Gamepad.WentDown(PadButton.DpadRight)) return Vector2.UnitX;
         var stick = Gamepad.LeftStick;
         if (stick.Length() < StickFlick * 0.5f) _stickOut = false;
         if (_stickOut || stick.Length() < StickFlick) return Vector2.Zero;

@@ -316,6 +316,8 @@ public sealed class MainScene
         // The whole screen is the start button: a tap anywhere starts the run.
         var startButton = new SceneObject("StartButton", startPanel.Transform).AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
         startButton.OnClick = () => UIController.instance.GameStart();
+        // A press of keys or a pad starts the run too, unless they were walked to another button.
+        startButton.Default = true;
         // A frosted card keeps the title readable over the busy track behind it.
         Card(startPanel.Transform, "TitleCard", new Vector2(0.5f, 0.715f), new Vector2(860f, 250f), Color.FromHex("#ffffffc4"), 48f);
         Text(startPanel.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(900f, 130f));
