@@ -40,6 +40,8 @@ public sealed class SenderController : Component
 
     private Action _send = null!;
     private Snowman? _decorating;
+    private PopUps? _popUps;
+    private static readonly Color RatingGold = Color.FromHex("#f2a516");
 
     protected override void OnCreate()
     {
@@ -81,6 +83,22 @@ public sealed class SenderController : Component
         var queue = new Queue<Template>(array.Length);
         for (var i = 0; i < array.Length; i++) queue.Enqueue(array[i]);
         return queue;
+    }
+
+    /// <summary>Says how the face just finished came out, over its head.</summary>
+    private void ShowRating()
+    {
+        if (_decorating is not { faceRating: not FaceRating.None } sm) return;
+        _popUps ??= SceneObject.FindFirst<PopUps>();
+        if (_popUps is null) return;
+        var head = sm.head.Transform;
+        var ink = sm.faceRating switch
+        {
+            FaceRating.Perfect => RatingGold,
+            FaceRating.Nice => Look.Button,
+            _ => Look.Berry,
+        };
+        _popUps.Show(FaceRatings.Text(sm.faceRating), head.Position + Vector3.UnitY * (0.7f * head.LossyScale.Y), ink, 1.2f);
     }
 
     private void FeatureLanded() => PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
@@ -167,6 +185,7 @@ public sealed class SenderController : Component
         Tweens.Move(nose.Transform, n, 0.4f).SetDelay(0.3f).OnComplete(static sender =>
         {
             sender.FeatureLanded();
+            sender.ShowRating();
             sender._decorating?.MakeUpOver(static s => s.MadeUp(), sender);
         }, this);
         caches.Add(eye1);

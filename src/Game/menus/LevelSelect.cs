@@ -36,6 +36,11 @@ public sealed class LevelSelect : Component, IFrameStep
 
     public LevelCell[] Cells = [];
 
+    /// <summary>The card's width in canvas units; a narrower window shrinks the card to fit.</summary>
+    public float CardWidth = 900f;
+
+    private Canvas? _canvas;
+
     private int _page;
     private int _reached;
     private bool _open;
@@ -103,9 +108,18 @@ public sealed class LevelSelect : Component, IFrameStep
         var step = Time.UnscaledDeltaTime / FadeSeconds;
         Sheet.Interactable = _open;
         Sheet.Alpha = _open ? MathF.Min(1f, Sheet.Alpha + step) : MathF.Max(0f, Sheet.Alpha - step);
-        var scale = 0.94f + 0.06f * Sheet.Alpha;
+        var scale = (0.94f + 0.06f * Sheet.Alpha) * Fit();
         Card.LocalScale = new Vector3(scale, scale, 1f);
         if (!_open && Sheet.Alpha <= 0f) obj.SetActive(false);
+    }
+
+    private float Fit()
+    {
+        _canvas ??= Card.SceneObject.GetComponentInParent<Canvas>();
+        if (_canvas is null) return 1f;
+        var pointer = SceneObject.Runtime.Pointer;
+        var width = UiLayout.CanvasSize(_canvas, pointer.ScreenWidth, pointer.ScreenHeight).X;
+        return MathF.Min(1f, (width - 24f) / CardWidth);
     }
 
     private void ShowPage(int page)

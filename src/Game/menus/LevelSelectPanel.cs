@@ -25,9 +25,11 @@ internal static class LevelSelectPanel
         dim.AddComponent(new UiImage { Size = new Vector2(6000f, 6000f), Color = Color.FromHex("#16324f70") });
         var rows = LevelSelect.PageSize / Columns;
         var size = new Vector2(Columns * CellSize + (Columns - 1) * CellGap + 80f, rows * CellSize + (rows - 1) * CellGap + 230f);
-        var shadow = MainScene.Card(sheet.Transform, "CardShadow", new Vector2(0.5f, 0.5f), size, Color.FromHex("#2b5d8c40"), 44f);
+        // The card and its shadow grow and shrink together.
+        var holder = new SceneObject("CardHolder", sheet.Transform).Transform;
+        var shadow = MainScene.Card(holder, "CardShadow", new Vector2(0.5f, 0.5f), size, Color.FromHex("#2b5d8c40"), 44f);
         shadow.Transform.LocalPosition = new Vector3(0f, -8f, 0f);
-        var card = MainScene.Card(sheet.Transform, "Card", new Vector2(0.5f, 0.5f), size, Color.FromHex("#f7fafd"), 44f).Transform;
+        var card = MainScene.Card(holder, "Card", new Vector2(0.5f, 0.5f), size, Color.FromHex("#f7fafd"), 44f).Transform;
         MainScene.Text(card, "Title", "Levels", 56f, Look.Ink, new Vector2(0.5f, 1f - 60f / size.Y), new Vector2(400f, 76f));
 
         var cells = new LevelCell[LevelSelect.PageSize];
@@ -54,9 +56,10 @@ internal static class LevelSelectPanel
             PreviousPage = previous,
             NextPage = next,
             Sheet = group,
-            Card = card,
+            Card = holder,
             PageText = page,
             Cells = cells,
+            CardWidth = size.X,
         });
     }
 
