@@ -30,6 +30,7 @@ public sealed partial class EditorController
     private readonly List<(int Index, Vector3 Spot, string Words)> _refused = new();
     private SceneObject _selectionPanel = null!;
     private SceneObject _starsRows = null!;
+    private Transform _lower = null!;
     private SceneObject _errorBox = null!;
     private UiText _errorText = null!;
     private UiText _notice = null!;
@@ -56,7 +57,8 @@ public sealed partial class EditorController
         canvas.AddComponent(new Canvas { Space = CanvasSpace.Screen, ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 30 });
         var c = canvas.Transform;
 
-        _title = Label(c, "Title", "", 20f, Look.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(700f, 28f), TextAlign.Center, new Vector2(0.5f, 1f));
+        var titleCard = Box(c, "TitleCard", new Vector2(0.5f, 1f), new Vector2(-40f, -8f), new Vector2(560f, 34f), PanelFace, 17f, new Vector2(0.5f, 1f));
+        _title = Label(titleCard.Transform, "Title", "", 19f, Look.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), TextAlign.Center, new Vector2(0.5f, 0.5f));
 
         // The palette.
         var palette = Panel(c, "Palette", new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(214f, 44f + EditorPalette.Items.Length * 42f));
@@ -98,6 +100,8 @@ public sealed partial class EditorController
             Stepper(_starsRows.Transform, ref starsY, $"Stars {k + 1}", () => Star(star).ToString(CultureInfo.InvariantCulture), by => SetStar(star, by * 10));
         }
         y = starsY + 4f;
+        // Below the stars; moved up over their rows when the level has none.
+        _lower = new SceneObject("Lower", side).Transform;
         var x = 12f;
         foreach (var (text, action) in new (string, Action)[]
         {
@@ -105,14 +109,14 @@ public sealed partial class EditorController
             ("Up", () => Model.MoveLevel(-1)), ("Down", () => Model.MoveLevel(1)),
         })
         {
-            TextButton(side, text, new Vector2(x, -y), new Vector2(52f, 24f), action);
+            TextButton(_lower, text, new Vector2(x, -y), new Vector2(52f, 24f), action);
             x += 55f;
         }
         y += Row + 2f;
         for (var r = 0; r < ListRows; r++)
         {
             var rowIndex = r;
-            var row = Button(side, "LevelRow", new Vector2(0f, 1f), new Vector2(12f, -y), new Vector2(276f, 24f), () => Model.SwitchLevel(ListStart() + rowIndex), null);
+            var row = Button(_lower, "LevelRow", new Vector2(0f, 1f), new Vector2(12f, -y), new Vector2(276f, 24f), () => Model.SwitchLevel(ListStart() + rowIndex), null);
             var face = new SceneObject("Face", row.Transform).AddComponent(new UiImage { Size = new Vector2(276f, 24f), Color = PickFace, CornerRadius = 6f });
             var label = Label(row.Transform, "Text", "", 15f, Look.Ink, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(266f, 22f), TextAlign.Left, new Vector2(0f, 0.5f));
             _refresh.Add(() =>
@@ -130,11 +134,9 @@ public sealed partial class EditorController
 
         // The selected obstacle.
         y += 8f;
-        _selectionPanel = new SceneObject("Selection", side);
+        _selectionPanel = new SceneObject("Selection", _lower);
         var s = _selectionPanel.Transform;
-        var selected = Label(s, "Heading", "", 18f, Look.Ink, new Vector2(0f, 1f), new Vector2(12f, -y), new Vector2(276f, 24f), TextAlign.Left);
-        _refresh.Add(() => selected.Text = Model.Level.Obstacle(Model.Selection) is { } o ? $"Selected: {Text(o["template"])} (entry {Model.Selection})" : "");
-        y += Row;
+        Stepper(s, ref y, "Template", () => ObstacleText("template", ""), StepTemplate, fontSize: 14f);
         Stepper(s, ref y, "Segment", () => ObstacleWhole("index", 0).ToString(CultureInfo.InvariantCulture), by => SetObstacleWhole("index", by));
         Stepper(s, ref y, "Anchor", () => ObstacleText("position", "Center"), StepPosition);
         Stepper(s, ref y, "Wide", () => ObstacleNumber("wide").ToString("0.##", CultureInfo.InvariantCulture), by => StepWide(by * 0.1f));
@@ -145,10 +147,10 @@ public sealed partial class EditorController
         TextButton(s, "Delete", new Vector2(156f, -y), new Vector2(132f, 24f), Model.Delete);
 
         // Status, the checker's words, and the keys.
-        var bar = Panel(c, "StatusBar", new Vector2(0.5f, 0f), new Vector2(-80f, 8f), new Vector2(880f, 56f), new Vector2(0.5f, 0f));
+        var bar = Panel(c, "StatusBar", new Vector2(0f, 0f), new Vector2(10f, 10f), new Vector2(950f, 64f), new Vector2(0f, 0f));
         _notice = Label(bar, "Notice", "", 17f, Look.Ink, new Vector2(0f, 1f), new Vector2(14f, -6f), new Vector2(850f, 22f), TextAlign.Left);
-        Label(bar, "Keys", "1-9 pick   click place or select   drag move   Del remove   Q flip   E anchor   -/+ wide   Ctrl+D copy\nCtrl+Z undo   Ctrl+Y redo   Ctrl+S save   F5 play-test   right-drag orbit   middle-drag/WASD pan   wheel zoom   F frame   Home level", 13f, Hint, new Vector2(0f, 0f), new Vector2(14f, 4f), new Vector2(850f, 30f), TextAlign.Left, new Vector2(0f, 0f));
-        _errorBox = Panel(c, "Errors", new Vector2(0f, 0f), new Vector2(234f, 72f), new Vector2(720f, 112f), new Vector2(0f, 0f)).SceneObject;
+        Label(bar, "Keys", "1-9 pick   click place or select   drag move   Del remove   Q flip   E anchor   -/+ wide   Ctrl+D copy\nCtrl+Z undo   Ctrl+Y redo   Ctrl+S save   F5 play-test   right-drag orbit   middle-drag/WASD pan   wheel zoom   F frame   Home level", 13f, Hint, new Vector2(0f, 0f), new Vector2(14f, 4f), new Vector2(920f, 30f), TextAlign.Left, new Vector2(0f, 0f));
+        _errorBox = Panel(c, "Errors", new Vector2(0f, 0f), new Vector2(234f, 80f), new Vector2(720f, 112f), new Vector2(0f, 0f)).SceneObject;
         _errorText = Label(_errorBox.Transform, "Text", "", 14f, ErrorColor, new Vector2(0f, 1f), new Vector2(10f, -6f), new Vector2(700f, 100f), TextAlign.Left);
 
         for (var i = 0; i < ErrorMarks; i++)
@@ -170,7 +172,7 @@ public sealed partial class EditorController
         {
             var at = i;
             var button = Button(card.Transform, "Choice", new Vector2(0.5f, 0f), new Vector2(-200f + i * 200f, 24f), new Vector2(186f, 48f), () => Choose(at), i == 0 ? Look.Button : FieldFace, new Vector2(0.5f, 0f));
-            _dialogButtonTexts[i] = Label(button.Transform, "Text", "", 17f, i == 0 ? Color.White : Look.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 40f), TextAlign.Center);
+            _dialogButtonTexts[i] = Label(button.Transform, "Text", "", 17f, i == 0 ? Color.White : Look.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 40f), TextAlign.Center, new Vector2(0.5f, 0.5f));
             _dialogButtons[i] = button.SceneObject;
         }
         _dialogRoot.SetActive(false);
@@ -192,7 +194,9 @@ public sealed partial class EditorController
         if (!_editingName) _nameText.Text = Model.Level.Name;
         for (var i = 0; i < _pickMarks.Count; i++) _pickMarks[i].SceneObject.SetActive(i == Session.Picked);
         _selectionPanel.SetActive(Model.Selection >= 0);
-        _starsRows.SetActive(Model.Level.Object?["stars"] is JsonArray);
+        var stars = Model.Level.Object?["stars"] is JsonArray;
+        _starsRows.SetActive(stars);
+        _lower.LocalPosition = new Vector3(0f, stars ? 0f : 3f * Row, 0f);
         foreach (var refresh in _refresh) refresh();
         RefreshErrors();
     }
@@ -202,12 +206,12 @@ public sealed partial class EditorController
         var check = Model.Check();
         _refused.Clear();
         var sb = new StringBuilder();
-        foreach (var e in check.LevelErrors) sb.Append(e).Append('\n');
+        foreach (var e in check.LevelErrors) sb.Append(Wrap(e, 100, 2)).Append('\n');
         for (var k = 0; k < Model.Level.ObstacleCount; k++)
         {
             if (check.ObstacleError(k) is not { } words) continue;
-            if (RefusedSpot(k, out var spot) && _refused.Count < ErrorMarks) _refused.Add((k, spot, words));
-            else sb.Append(words).Append('\n');
+            if (RefusedSpot(k, out var spot) && _refused.Count < ErrorMarks) _refused.Add((k, spot, Wrap(words, 46, 4)));
+            else sb.Append(Wrap(words, 100, 2)).Append('\n');
         }
         _errorText.Text = sb.ToString().TrimEnd();
         _errorBox.SetActive(sb.Length > 0);
@@ -249,7 +253,18 @@ public sealed partial class EditorController
                 continue;
             }
             text.Text = words;
-            box.Transform.LocalPosition = new Vector3(pixels.X / scale + 30f, pixels.Y / scale, 0f);
+            var lines = 1;
+            foreach (var ch in words) if (ch == '\n') lines++;
+            var size = new Vector2(330f, 10f + lines * 17f);
+            var image = box.GetComponent<UiImage>()!;
+            image.Size = size;
+            text.Size = size - new Vector2(10f, 4f);
+            // Beside the mark on the side with room, clear of the panel on the right.
+            var x = pixels.X / scale;
+            var room = pointer.ScreenWidth / scale - 320f;
+            var right = x + 30f + size.X < room;
+            image.Pivot = new Vector2(right ? 0f : 1f, 0.5f);
+            box.Transform.LocalPosition = new Vector3(right ? x + 30f : x - 30f, pixels.Y / scale, 0f);
             if (!box.ActiveSelf) box.SetActive(true);
         }
     }
@@ -277,7 +292,7 @@ public sealed partial class EditorController
             var sb = new StringBuilder(refusal is not null ? "The game would refuse this file: no level in it can be played.\n" : $"The game will refuse {catalog.ErrorCount} {(catalog.ErrorCount == 1 ? "entry" : "entries")} of this file:\n");
             var prefix = Model.File.FilePath + ": ";
             for (var i = 0; i < catalog.Errors.Count && i < 3; i++)
-                sb.Append(catalog.Errors[i].StartsWith(prefix, StringComparison.Ordinal) ? catalog.Errors[i][prefix.Length..] : catalog.Errors[i]).Append('\n');
+                sb.Append(Wrap(catalog.Errors[i].StartsWith(prefix, StringComparison.Ordinal) ? catalog.Errors[i][prefix.Length..] : catalog.Errors[i], 64, 2)).Append('\n');
             if (catalog.ErrorCount > 3) sb.Append("... and ").Append(catalog.ErrorCount - 3).Append(" more\n");
             sb.Append("\nSave it anyway?");
             ShowDialog(DialogKind.SaveWithErrors, sb.ToString(), ("Save anyway", WriteFile), ("Cancel", () => _quitAfterSave = false), null);
@@ -426,6 +441,15 @@ public sealed partial class EditorController
         Model.SetObstacleField(name, next);
     }
 
+    /// <summary>The next template of the palette for the selected entry; an unknown one starts from the first.</summary>
+    private void StepTemplate(int by)
+    {
+        var count = EditorPalette.Items.Length;
+        var at = EditorPalette.IndexOf(ObstacleText("template", ""));
+        var next = at < 0 ? (by > 0 ? 0 : count - 1) : ((at + by) % count + count) % count;
+        Model.SetObstacleField("template", EditorPalette.Items[next].Template);
+    }
+
     private float OffsetPart(int axis) => Model.Level.Obstacle(Model.Selection)?["offset"] is JsonArray a && a.Count == 3 ? Number(a[axis], 0f) : 0f;
 
     private void StepOffset(int axis, float by)
@@ -434,6 +458,36 @@ public sealed partial class EditorController
         if (axis == 0) v.X += by;
         else v.Z += by;
         Model.SetObstacleField("offset", new JsonArray(EditModel.Round(v.X), EditModel.Round(v.Y), EditModel.Round(v.Z)));
+    }
+
+    /// <summary>Breaks the checker's words into lines of about the given length, with at most so many lines.</summary>
+    private static string Wrap(string words, int width, int maxLines)
+    {
+        var sb = new StringBuilder(words.Length + 8);
+        var line = 0;
+        var lines = 1;
+        foreach (var word in words.Split(' '))
+        {
+            if (line > 0 && line + 1 + word.Length > width)
+            {
+                if (lines == maxLines)
+                {
+                    sb.Append(" ...");
+                    return sb.ToString();
+                }
+                sb.Append('\n');
+                lines++;
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                sb.Append(' ');
+                line++;
+            }
+            sb.Append(word);
+            line += word.Length;
+        }
+        return sb.ToString();
     }
 
     private static string Text(JsonNode? node) => node switch
@@ -486,11 +540,11 @@ public sealed partial class EditorController
 
     private static void SmallButton(Transform parent, string text, Vector2 position, Action onClick) => TextButton(parent, text, position, new Vector2(34f, 24f), onClick);
 
-    private void Stepper(Transform parent, ref float y, string label, Func<string> value, Action<int> step, (string Text, Action Act)? extra = null)
+    private void Stepper(Transform parent, ref float y, string label, Func<string> value, Action<int> step, (string Text, Action Act)? extra = null, float fontSize = 16f)
     {
         Label(parent, label, label, 16f, Hint, new Vector2(0f, 1f), new Vector2(12f, -y), new Vector2(90f, 24f), TextAlign.Left);
         SmallButton(parent, "-", new Vector2(96f, -y), () => step(-1));
-        var text = Label(parent, label + "Value", "", 16f, Look.Ink, new Vector2(0f, 1f), new Vector2(132f, -y), new Vector2(extra is null ? 112f : 72f, 24f), TextAlign.Center);
+        var text = Label(parent, label + "Value", "", fontSize, Look.Ink, new Vector2(0f, 1f), new Vector2(132f, -y), new Vector2(extra is null ? 112f : 72f, 24f), TextAlign.Center);
         SmallButton(parent, "+", new Vector2(extra is null ? 246f : 206f, -y), () => step(1));
         if (extra is { } e) TextButton(parent, e.Text, new Vector2(244f, -y), new Vector2(44f, 24f), e.Act);
         _refresh.Add(() => text.Text = value());

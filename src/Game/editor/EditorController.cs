@@ -257,6 +257,12 @@ public sealed partial class EditorController : Component, IFrameStep
             Session.Camera.Frame((b.Min + b.Max) * 0.5f, Math.Max(size, 3f));
             return;
         }
+        foreach (var (index, spot, _) in _refused)
+        {
+            if (index != Model.Selection) continue;
+            Session.Camera.Frame(spot, 3f);
+            return;
+        }
         Tell("Nothing selected to frame");
     }
 
@@ -296,7 +302,7 @@ public sealed partial class EditorController : Component, IFrameStep
             else
             {
                 var under = Under(spot, hit);
-                Model.Select(under?.Index ?? -1);
+                Model.Select(under?.Index ?? RefusedUnder(spot, hit));
                 _pressed = under is not null;
                 _dragged = under;
                 _pressPixels = pointer.Position;
@@ -373,6 +379,15 @@ public sealed partial class EditorController : Component, IFrameStep
             }
         }
         return best;
+    }
+
+    /// <summary>A refused entry framed on the track under the spot, so it can be mended or removed; -1 for none.</summary>
+    private int RefusedUnder(Vector3 spot, bool hit)
+    {
+        if (!hit) return -1;
+        foreach (var (index, at, _) in _refused)
+            if (MathF.Abs(spot.X - at.X) < 1f && MathF.Abs(spot.Z - at.Z) < 1f) return index;
+        return -1;
     }
 
     /// <summary>Where the pointer's ray meets the track's floor.</summary>
