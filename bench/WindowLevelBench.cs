@@ -15,7 +15,7 @@ public enum WindowBenchMode
     /// <summary>The scene held at one scale; frame-rate cap off.</summary>
     FixedScale,
 
-    /// <summary>The game's own 60 frames a second: the cores the process keeps busy.</summary>
+    /// <summary>Held at one scale at the game's own 60 frames a second: the cores the process keeps busy.</summary>
     Capped,
 
     /// <summary>Held at one scale, the GL waited for after every stage: each stage's share of the frame.</summary>
@@ -58,7 +58,7 @@ public sealed class WindowLevelBench : IBenchCase
     private string _quality = "";
 
     /// <param name="level">The level index to play, worked out when the case runs.</param>
-    /// <param name="scale">The scale held in <see cref="WindowBenchMode.FixedScale"/> and <see cref="WindowBenchMode.Split"/>.</param>
+    /// <param name="scale">The scale held in every mode but <see cref="WindowBenchMode.Adaptive"/>.</param>
     public WindowLevelBench(Func<int> level, int width, int height, WindowBenchMode mode = WindowBenchMode.Adaptive, float scale = 1f)
     {
         _level = level;
@@ -93,7 +93,7 @@ public sealed class WindowLevelBench : IBenchCase
             Height = _height,
             FixedFrameTime = 1f / 60f,
             FrameRateCap = _mode == WindowBenchMode.Capped,
-            RenderScale = _mode is WindowBenchMode.FixedScale or WindowBenchMode.Split ? _scale : 0f,
+            RenderScale = _mode == WindowBenchMode.Adaptive ? 0f : _scale,
             BeforeFrame = BeforeFrame,
             StopWhen = () => _done,
         };
@@ -111,7 +111,7 @@ public sealed class WindowLevelBench : IBenchCase
         return _mode switch
         {
             WindowBenchMode.FixedScale => string.Create(ic, $"{head} scale={_scale:0.00} {times} {tail}"),
-            WindowBenchMode.Capped => string.Create(ic, $"{head} capped_fps=60 cores={Cores():F2} {times} quality={_quality} {tail}"),
+            WindowBenchMode.Capped => string.Create(ic, $"{head} scale={_scale:0.00} capped_fps=60 cores={Cores():F2} cpu_ms_per_frame={CpuPerFrame():F1} {times} {tail}"),
             WindowBenchMode.Split => string.Create(ic, $"split_level={_index} size={_width}x{_height} scale={_scale:0.00} {Split(phase)} {tail}"),
             _ => string.Create(ic, $"{head} {times} quality={_quality} {tail}"),
         };
@@ -123,6 +123,9 @@ public sealed class WindowLevelBench : IBenchCase
         var wall = Stopwatch.GetElapsedTime(_wallAtStart, _wallAtEnd).TotalMilliseconds;
         return wall > 0 ? (_cpuAtEnd - _cpuAtStart).TotalMilliseconds / wall : 0;
     }
+
+    // Processor milliseconds a frame took on all cores: what a busy machine, slowing the frames, leaves as it is.
+    private double CpuPerFrame() => _measured > 0 ? (_cpuAtEnd - _cpuAtStart).TotalMilliseconds / _measured : 0;
 
     // Each stage's share of the mean frame; what the stages leave of it is the game's own frame.
     private string Split(ReadOnlySpan<double> frames)
