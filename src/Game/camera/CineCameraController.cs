@@ -4,7 +4,7 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>Flies the main camera in the finale: from snowman to snowman, then back to a view of the stand.</summary>
-public sealed class CineCameraController : Component
+public sealed class CineCameraController : Component, ILateFrameStep
 {
     /// <summary>The run's virtual camera.</summary>
     public VirtualCamera cineCamera = null!;
@@ -57,6 +57,11 @@ public sealed class CineCameraController : Component
     private readonly List<SceneObject> _framed = new();
     private readonly List<Vector3> _points = new();
     private readonly List<MeshRenderer> _parts = new();
+    private readonly Vector3[] _sights = new Vector3[4];
+
+    // The framed pull-back's pitch, and the window shape it was framed for once it is reached; NaN otherwise.
+    private float _framedPitch = float.NaN;
+    private float _framedAspect = float.NaN;
 
     /// <summary>The camera of this controller's game.</summary>
     private MainCamera? Camera => SceneObject.Runtime.Drawing.Camera;
@@ -74,6 +79,7 @@ public sealed class CineCameraController : Component
     public void ResetAll()
     {
         cineCamera.Enabled = true;
+        _framedAspect = float.NaN;
     }
 
     /// <summary>Flies the main camera to look at one snowman; the first of the finale swings out to x 5 on the way.</summary>
@@ -103,15 +109,43 @@ public sealed class CineCameraController : Component
         var p = cam.Position;
         var pitch = more ? 35f : 20f;
         var end = more ? new Vector3(0f, p.Y + 6.5f, p.Z - 14.5f) : new Vector3(0f, p.Y + 3f, p.Z - 11f);
-        if (frameStand && FrameStand(ref pitch) is { } framed) end = framed;
+        _framedPitch = float.NaN;
+        if (frameStand && FrameStand(ref pitch) is { } framed)
+        {
+            end = framed;
+            _framedPitch = pitch;
+        }
         Tweens.Rotate(cam, new Vector3(pitch, 0f, 0f), 0.5f).SetEase(Ease.Linear);
-        Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static () => UIController.instance.ShowNext());
+        Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static c => c.WideViewReached(), this);
         TweenFieldOfView(wideFieldOfView);
+    }
+
+    private void WideViewReached()
+    {
+        _framedAspect = float.IsNaN(_framedPitch) ? float.NaN : Aspect();
+        UIController.instance.ShowNext();
+    }
+
+    /// <summary>A window reshaped while the stand is framed is framed again for its new shape.</summary>
+    void ILateFrameStep.OnLateFrame(float deltaTime)
+    {
+        if (float.IsNaN(_framedAspect) || Camera is not { } camera) return;
+        var aspect = Aspect();
+        if (MathF.Abs(aspect - _framedAspect) < 1e-3f) return;
+        _framedAspect = aspect;
+        var fov = wideFieldOfView > 0f ? wideFieldOfView : camera.FieldOfView;
+        camera.Transform.Position = StandFraming.Place(_points, _framedPitch, fov, aspect, standAcross, standBottom, standTop);
+    }
+
+    private float Aspect()
+    {
+        var screen = SceneObject.Runtime.Pointer;
+        return (float)Math.Max(1, screen.ScreenWidth) / Math.Max(1, screen.ScreenHeight);
     }
 
     /// <summary>
     /// Where the pull-back frames the snowmen at the stand (every snowball when none wears a head),
-    /// and at what pitch: the given one, or steeper where a head would be hidden from it.
+    /// and at what pitch: the given one, or steeper where a snowman would be hidden from it.
     /// </summary>
     private Vector3? FrameStand(ref float pitch)
     {
@@ -147,15 +181,14 @@ public sealed class CineCameraController : Component
         _points.Add(new Vector3(middle - half, min.Y, min.Z));
         _points.Add(new Vector3(middle + half, min.Y, min.Z));
 
-        var screen = SceneObject.Runtime.Pointer;
-        var aspect = (float)Math.Max(1, screen.ScreenWidth) / Math.Max(1, screen.ScreenHeight);
+        var aspect = Aspect();
         var fov = wideFieldOfView > 0f ? wideFieldOfView : Camera!.FieldOfView;
         Vector3? first = null;
         for (var tilt = pitch; tilt <= maxStandPitch + 1e-3f; tilt += 5f)
         {
             var at = StandFraming.Place(_points, tilt, fov, aspect, standAcross, standBottom, standTop);
             first ??= at;
-            if (!HeadHidden(at))
+            if (!SnowmanHidden(at))
             {
                 pitch = tilt;
                 return at;
@@ -164,28 +197,34 @@ public sealed class CineCameraController : Component
         return first;
     }
 
-    /// <summary>Whether any mesh but a snowman's own stands between the camera place and that snowman's head or hat.</summary>
-    private bool HeadHidden(Vector3 eye)
+    /// <summary>Whether any mesh but a snowman's own stands between the camera place and that snowman's body, head or hat.</summary>
+    private bool SnowmanHidden(Vector3 eye)
     {
         var meshes = SceneObject.Runtime.Drawing.Meshes;
         for (var i = 0; i < _framed.Count; i++)
         {
-            var unit = _framed[i].GetComponent<Snowman>();
-            if (unit is null || !unit.head.ActiveSelf) continue;
             var own = _framed[i].Transform;
-            var h = unit.head.Transform;
-            var head = h.Position;
-            // The head's middle, and above its top where a hat sits.
-            var crown = head + Vector3.UnitY * (0.75f * h.LossyScale.Y);
+            var unit = _framed[i].GetComponent<Snowman>();
+            // Low on the body, where the stand would first be hidden, and its middle.
+            _sights[0] = own.Position + Vector3.UnitY * (0.12f * own.LossyScale.Y);
+            _sights[1] = own.Position + Vector3.UnitY * (0.5f * own.LossyScale.Y);
+            _sights[2] = _sights[1];
+            _sights[3] = _sights[1];
+            if (unit is not null && unit.head.ActiveSelf)
+            {
+                // The head's middle, and above its top where a hat sits.
+                var h = unit.head.Transform;
+                _sights[2] = h.Position;
+                _sights[3] = h.Position + Vector3.UnitY * (0.75f * h.LossyScale.Y);
+            }
             for (var m = 0; m < meshes.Count; m++)
             {
                 var mesh = meshes[m];
                 if (!mesh.IsLive || mesh.Transform.IsChildOf(own)) continue;
-                var world = mesh.Transform.WorldMatrix;
-                if (!Matrix4x4.Invert(world, out var toLocal)) continue;
+                if (!Matrix4x4.Invert(mesh.Transform.WorldMatrix, out var toLocal)) continue;
                 var from = Vector3.Transform(eye, toLocal);
-                if (Occluder.SegmentHitsBox(from, Vector3.Transform(head, toLocal), new Vector3(0.5f))) return true;
-                if (Occluder.SegmentHitsBox(from, Vector3.Transform(crown, toLocal), new Vector3(0.5f))) return true;
+                for (var k = 0; k < _sights.Length; k++)
+                    if (Occluder.SegmentHitsBox(from, Vector3.Transform(_sights[k], toLocal), new Vector3(0.5f))) return true;
             }
         }
         return false;

@@ -52,10 +52,12 @@ public class FinaleFramingTests(ITestOutputHelper output)
                 if (!mesh.IsLive || mesh.Transform.IsChildOf(snow.Transform)) continue;
                 if (!Matrix4x4.Invert(mesh.Transform.WorldMatrix, out var toLocal)) continue;
                 var from = Vector3.Transform(camera.Transform.Position, toLocal);
-                // The head's middle, and its top where a hat sits.
-                if (Occluder.SegmentHitsBox(from, Vector3.Transform(head.Position, toLocal), new Vector3(0.5f))
-                    || Occluder.SegmentHitsBox(from, Vector3.Transform(head.Position + Vector3.UnitY * r * 1.4f, toLocal), new Vector3(0.5f)))
-                    problems.Add($"{snow.Transform.Position}: {Path(mesh.Transform)} stands between the camera and the head");
+                // Low on the body, its middle, the head's and the head's top where a hat sits.
+                var foot = snow.Transform.Position + Vector3.UnitY * 0.15f * snow.Transform.LossyScale.Y;
+                var body = snow.Transform.Position + Vector3.UnitY * 0.5f * snow.Transform.LossyScale.Y;
+                foreach (var sight in new[] { foot, body, head.Position, head.Position + Vector3.UnitY * r * 1.4f })
+                    if (Occluder.SegmentHitsBox(from, Vector3.Transform(sight, toLocal), new Vector3(0.5f)))
+                        problems.Add($"{snow.Transform.Position}: {Path(mesh.Transform)} stands between the camera and {sight}");
             }
         }
 
@@ -103,6 +105,26 @@ public class FinaleFramingTests(ITestOutputHelper output)
         }, 60 * 10);
         Assert.True(shown > 0, "the results never showed");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(8)));
+    }
+
+    [Fact]
+    public void AWindowTurnedTallWhileTheStandShowsIsFramedAgain()
+    {
+        var prefs = Preferences.InMemory();
+        prefs.SetInt("levelIndex", 5);
+        using var game = MainSceneFixture.Start(prefs);
+        Assert.True(game.PlayUntil(() => UIController.instance.gameNext.SceneObject.ActiveInHierarchy, 60 * 120), "the finale never ended");
+        var camera = game.Runtime.Drawing.Camera!;
+        var heads = SnowballController.instance.SnowballList.Select(s => s.GetComponent<Snowman>()!.head).Where(h => h.ActiveSelf).ToList();
+        Assert.NotEmpty(heads);
+
+        game.Runtime.Pointer.SetScreenSize(720, 1280);
+        game.Session.Step();
+        foreach (var head in heads)
+        {
+            var ndc = Ndc(camera, head.Transform.Position, 720, 1280);
+            Assert.True(ndc.X is > -1f and < 1f && ndc.Y is > -1f / 3f and < 1f, $"the head at {head.Transform.Position} is at {ndc} in the tall window");
+        }
     }
 
     [Fact]
