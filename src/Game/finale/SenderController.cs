@@ -98,7 +98,7 @@ public sealed class SenderController : Component
             FaceRating.Nice => Look.Button,
             _ => Look.Berry,
         };
-        _popUps.Show(FaceRatings.Text(sm.faceRating), head.Position + Vector3.UnitY * (0.7f * head.LossyScale.Y), ink, 1.2f);
+        _popUps.Show(FaceRatings.Text(sm.faceRating), head.Position + Vector3.UnitY * (0.45f * head.LossyScale.Y), ink, 1.6f);
     }
 
     private void FeatureLanded() => PlayMoments.Raise(Moment.FaceFeatureLanded, snowman?.Position ?? Transform.Position);
