@@ -8,6 +8,8 @@ namespace Snowline.Game;
 /// </summary>
 public static class DropSpot
 {
+    private static readonly ObstaclePosition[] Sides = { ObstaclePosition.Left, ObstaclePosition.Center, ObstaclePosition.Right };
+
     /// <summary>The placed segment whose stretch of track, from its start to its end, passes nearest the point; -1 with none.</summary>
     public static int SegmentUnder(RunwayGenerator runway, Vector3 point)
     {
@@ -45,7 +47,7 @@ public static class DropSpot
         if (position != (int)ObstaclePosition.Random)
         {
             var bestDistance = float.MaxValue;
-            foreach (var kind in new[] { ObstaclePosition.Left, ObstaclePosition.Center, ObstaclePosition.Right })
+            foreach (var kind in Sides)
             {
                 if (!HasAnchor(runway.Points[index], kind)) continue;
                 var d = Vector2.Distance(Flat(ObstacleGenerator.Spot(runway, index, kind, wide, seed)), Flat(spot));

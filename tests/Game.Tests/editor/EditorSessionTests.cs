@@ -14,6 +14,7 @@ public sealed class EditorSessionTests : IDisposable
         ]
         """;
 
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("snowline-editor-");
     private readonly List<string> _events = new();
     private readonly EditorSession _editor;
     private readonly GameSession _game;
@@ -22,7 +23,7 @@ public sealed class EditorSessionTests : IDisposable
     {
         VexlorAnalyticsManager.Sink.DesignEvent += _events.Add;
         VexlorAnalyticsManager.Sink.TrackEvent += _events.Add;
-        var file = LevelFile.FromText(Levels, "levels.json", out _)!;
+        var file = LevelFile.FromText(Levels, Path.Combine(_folder.FullName, "levels.json"), out _)!;
         _editor = new EditorSession(new EditModel(file));
         _game = GameSession.Start(new SessionOptions { Scene = _editor.Register, PlayerSeed = null });
         Steps(3);
@@ -32,6 +33,7 @@ public sealed class EditorSessionTests : IDisposable
     {
         VexlorAnalyticsManager.Sink.DesignEvent -= _events.Add;
         VexlorAnalyticsManager.Sink.TrackEvent -= _events.Add;
+        _folder.Delete(true);
     }
 
     private void Steps(int n)
@@ -105,5 +107,33 @@ public sealed class EditorSessionTests : IDisposable
         Press(Key.F5);
         Assert.False(_editor.PlayTesting);
         Assert.NotNull(SceneObject.FindFirst<EditorController>());
+    }
+
+    [Fact]
+    public void LeavingWithUnsavedEditsAsksAndSaveAndLeaveWritesTheFileFirst()
+    {
+        Assert.True(_editor.MayClose());
+        _editor.Model.Place("Block", 1, 3, 0f, false, Vector3.Zero);
+        Steps(1);
+        Assert.False(_editor.MayClose());
+        Press(Key.Escape);
+        Assert.False(_game.Runtime.QuitRequested);
+        Assert.False(_editor.MayClose());
+        Press(Key.Enter);
+        Assert.True(_game.Runtime.QuitRequested);
+        Assert.Contains("\"Block\", \"index\": 1", File.ReadAllText(_editor.Model.File.FilePath));
+    }
+
+    [Fact]
+    public void ClosingDuringAPlayTestWithUnsavedEditsGoesBackToTheEditorToAsk()
+    {
+        _editor.Model.SetLevelField("snowball", 3);
+        Press(Key.F5);
+        Assert.False(_editor.MayClose());
+        Steps(3);
+        Assert.False(_editor.PlayTesting);
+        Press(Key.Escape);
+        Assert.False(_game.Runtime.QuitRequested);
+        Assert.False(File.Exists(_editor.Model.File.FilePath));
     }
 }
