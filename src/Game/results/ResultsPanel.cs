@@ -60,8 +60,8 @@ internal static class ResultsPanel
             stars[i] = star.AddComponent(new UiImage { Sprite = StarSprite.Shared, Size = new Vector2(size), Anchor = new Vector2(x, 1f), Color = Gold });
         }
 
-        var nextButton = Button(t, "NextButton", "Next level");
-        var retryButton = Button(t, "RetryButton", "Try again");
+        var nextButton = Button(t, "NextButton", "Next level", true, new Vector2(0.855f, 0.66f));
+        var retryButton = Button(t, "RetryButton", "Try again", false, new Vector2(0.855f, 0.24f));
         next = nextButton.Button;
         retry = retryButton.Button;
 
@@ -86,7 +86,7 @@ internal static class ResultsPanel
         return player;
     }
 
-    private static ResultsButton Button(Transform card, string name, string label)
+    private static ResultsButton Button(Transform card, string name, string label, bool main, Vector2 anchor)
     {
         var under = new SceneObject(name + "Shadow", card);
         under.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
@@ -96,7 +96,7 @@ internal static class ResultsPanel
         var face = obj.AddComponent(new UiImage());
         var text = MainScene.Text(obj.Transform, name + "Text", label, 38f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f));
         var b = new ResultsButton(button, face, shadow, text);
-        b.Weigh(false, new Vector2(0.85f, 0.5f));
+        b.Weigh(main, anchor);
         return b;
     }
 }
