@@ -29,8 +29,6 @@ public sealed class ResultsButton
     public void Weigh(bool main, Vector2 anchor)
     {
         var size = main ? new Vector2(230f, 72f) : new Vector2(200f, 54f);
-        // Keys and a pad point at the main control first.
-        Button.Default = main;
         Button.Size = Face.Size = Shadow.Size = size;
         Button.Anchor = Face.Anchor = Shadow.Anchor = anchor;
         Face.CornerRadius = Shadow.CornerRadius = size.Y * 0.5f;

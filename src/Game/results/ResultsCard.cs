@@ -131,8 +131,10 @@ public sealed class ResultsCard : Component, IFrameStep
         Ratings.Text = RatingsLine(Outcome);
 
         var noStar = StarCount == 0;
-        Next.Weigh(!noStar, new Vector2(0.855f, noStar ? 0.26f : 0.66f));
-        Retry.Weigh(noStar, new Vector2(0.855f, noStar ? 0.66f : 0.24f));
+        // The two keep their places, so keys and a pad still point at the next level first; only
+        // their weight changes.
+        Next.Weigh(!noStar, new Vector2(0.855f, 0.68f));
+        Retry.Weigh(noStar, new Vector2(0.855f, 0.25f));
         if (Scoring.Hint(Outcome, thresholds) is { } hint)
         {
             HintText.Text = hint;

@@ -60,9 +60,10 @@ internal static class ResultsPanel
             stars[i] = star.AddComponent(new UiImage { Sprite = StarSprite.Shared, Size = new Vector2(size), Anchor = new Vector2(x, 1f), Color = Gold });
         }
 
-        var nextButton = Button(t, "NextButton", "Next level", true, new Vector2(0.855f, 0.66f));
-        var retryButton = Button(t, "RetryButton", "Try again", false, new Vector2(0.855f, 0.24f));
+        var nextButton = Button(t, "NextButton", "Next level", true, new Vector2(0.855f, 0.68f));
+        var retryButton = Button(t, "RetryButton", "Try again", false, new Vector2(0.855f, 0.25f));
         next = nextButton.Button;
+        next.Default = true;
         retry = retryButton.Button;
 
         var hint = MainScene.Card(t, "HintCard", new Vector2(0.5f, 1f), new Vector2(640f, 52f), Color.FromHex("#fffffff0"), 26f);

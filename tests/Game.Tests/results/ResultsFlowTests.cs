@@ -160,8 +160,7 @@ public class ResultsFlowTests
         Assert.Equal(0, card.StarCount);
         Assert.True(card.Hint.ActiveSelf);
         Assert.True(card.Retry.Button.Size.X > card.Next.Button.Size.X, "with no star, trying again is the bigger control");
-        game.Runtime.UiFocus.Refresh(game.Runtime);
-        Assert.Same(card.Retry.Button, game.Runtime.UiFocus.Focused);
+
     }
 
     [Fact]
