@@ -59,6 +59,8 @@ public sealed class FeedbackDirector : Component, IFrameStep
             ParticleRoom.Reserve(effect);
         }
         Flash.Color = Flash.Color.WithAlpha(0f);
+        // A clear image over the whole screen would still be drawn every frame.
+        Flash.Enabled = false;
         _onMoment = OnMoment;
         _moments = PlayMoments.Current;
         _moments.Happened.AddListener(_onMoment);
@@ -111,7 +113,9 @@ public sealed class FeedbackDirector : Component, IFrameStep
         if (_flash <= 0f && Flash.Color.A <= 0f) return;
         _flash = MathF.Max(0f, _flash - deltaTime);
         var k = _flash / FlashSeconds;
-        Flash.Color = Flash.Color.WithAlpha(GameSettings.ReducedMotion ? 0f : FlashAlpha * k * k);
+        var alpha = GameSettings.ReducedMotion ? 0f : FlashAlpha * k * k;
+        Flash.Color = Flash.Color.WithAlpha(alpha);
+        Flash.Enabled = alpha > 0f;
     }
 
     private int ShowRidingAlong(string text, Vector3 at, Color ink) =>
