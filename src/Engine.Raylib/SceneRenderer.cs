@@ -44,7 +44,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _opaque.Length; i++)
         {
             _opaque[i] = new MeshBucket();
-            _transparent[i] = new MeshBucket();
+            // Every effect's pieces share one bucket: room for several bursts at once, so none grows it mid-run.
+            _transparent[i] = new MeshBucket(i == ScenePipeline.ParticleMesh ? 1024 : 256);
         }
         _ui = new UiRenderer();
         if (scaled) _target = new ScaledTarget();

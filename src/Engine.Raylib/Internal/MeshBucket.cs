@@ -5,9 +5,11 @@ namespace Snowline.Engine.Raylib;
 /// <summary>The instances of one mesh gathered for this frame; the array only ever grows.</summary>
 internal sealed class MeshBucket
 {
-    public InstanceData[] Items = new InstanceData[256];
+    public InstanceData[] Items;
 
     public int Count;
+
+    public MeshBucket(int capacity = 256) => Items = new InstanceData[Math.Max(1, capacity)];
 
     public void Add(in Matrix4x4 world, Color color)
     {

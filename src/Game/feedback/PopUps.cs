@@ -23,6 +23,7 @@ public sealed class PopUps : Component, IFrameStep
 
     private Slot[] _slots = Array.Empty<Slot>();
     private int _next;
+    private int _warmFrames;
 
     /// <summary>Pop-ups showing now.</summary>
     public int Showing
@@ -52,8 +53,15 @@ public sealed class PopUps : Component, IFrameStep
             var texts = new List<UiText>(2);
             obj.GetComponentsInChildren(texts, includeInactive: true);
             _slots[i] = new Slot { Object = obj, Text = texts[^1], Shadow = texts.Count > 1 ? texts[0] : null, Ink = texts[^1].Color };
-            obj.SetActive(false);
+            // Drawn clear for the first frames with the longest words, so a window has made each label's
+            // room for its text before play, and the first pop-ups allocate nothing.
+            foreach (var text in texts)
+            {
+                text.Text = FeedbackDirector.SnowmanText;
+                text.Color = text.Color.WithAlpha(0f);
+            }
         }
+        _warmFrames = 2;
     }
 
     /// <summary>Shows the text (kept as given: pass a constant) rising from the world position, in its colour.</summary>
@@ -97,6 +105,11 @@ public sealed class PopUps : Component, IFrameStep
 
     void IFrameStep.OnFrame(float deltaTime)
     {
+        if (_warmFrames > 0 && --_warmFrames == 0)
+        {
+            for (var i = 0; i < _slots.Length; i++)
+                if (!_slots[i].Live) _slots[i].Object.SetActive(false);
+        }
         for (var i = 0; i < _slots.Length; i++)
         {
             ref var slot = ref _slots[i];
