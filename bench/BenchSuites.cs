@@ -29,5 +29,8 @@ public static class BenchSuites
     /// <summary>The event outbox: a start with none, then with an earlier run's 200 MB.</summary>
     public static IBenchCase[] Outbox => [new OutboxBench(0), new OutboxBench(200)];
 
+    /// <summary>The level editor on the biggest level the checker allows.</summary>
+    public static IBenchCase[] Editor => [new EditorBench()];
+
     public static IBenchCase[] Game => [new GameFrameBench(0), new GameFrameBench(5), new GameFrameBench(11), new GameFrameBench(GameContent.MostHazardsLevel()), new GameRunBench(24)];
 }

@@ -6,6 +6,7 @@ var suites = new Dictionary<string, Func<IBenchCase[]>>(StringComparer.OrdinalIg
     ["engine"] = () => BenchSuites.Engine,
     ["render"] = () => BenchSuites.Render,
     ["game"] = () => BenchSuites.Game,
+    ["editor"] = () => BenchSuites.Editor,
     ["outbox"] = () => BenchSuites.Outbox,
     ["split"] = () => BenchSuites.Split,
     ["start"] = () => BenchSuites.Start,
