@@ -16,6 +16,7 @@ public sealed class EditorSession
     private static readonly string[] Shown = { "Pool", "Sun", "RunwaySide", "Runway", "RunwayStart", "RunwayEnd", "Obstacles", "Trees", "MainCamera", "Levels" };
 
     private bool _playTestNext;
+    private bool _returnNext;
 
     public EditorSession(EditModel model)
     {
@@ -74,19 +75,25 @@ public sealed class EditorSession
     /// <summary>Back from a play-test to the editor, at the end of this frame.</summary>
     public void EndPlayTest()
     {
+        _returnNext = true;
         Tweens.KillAll();
         Scenes.Load(SnowlineGame.MainSceneIndex);
     }
 
+    /// <summary>The play-test's level came to its end: the next load is the editor's.</summary>
+    internal void LevelEnded() => _returnNext = true;
+
     private void Build()
     {
-        if (_playTestNext)
+        // A play-test reloaded for another reason (try again) plays the level again.
+        if (_playTestNext || (PlayTesting && !_returnNext))
         {
             _playTestNext = false;
             PlayTesting = true;
             BuildPlayTest();
             return;
         }
+        _returnNext = false;
         if (PlayTesting) Log.Info("Play-test over; back in the editor");
         PlayTesting = false;
         BuildEditor();

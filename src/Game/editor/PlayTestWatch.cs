@@ -2,7 +2,7 @@ using Snowline.Engine;
 
 namespace Snowline.Game;
 
-/// <summary>Ends a play-test on Escape; the level's own end reloads the scene, which brings the editor back too.</summary>
+/// <summary>Ends a play-test on Escape or at the level's end; trying the level again plays it again.</summary>
 public sealed class PlayTestWatch : Component, IFrameStep
 {
     public EditorSession Session = null!;
@@ -11,6 +11,12 @@ public sealed class PlayTestWatch : Component, IFrameStep
     protected override void OnFirstFrame()
     {
         if (SceneObject.FindFirst<PauseController>() is { } pause) pause.Enabled = false;
+    }
+
+    // Only the level's end moves a play-test's one level past the end of its list.
+    protected override void OnDestroyed()
+    {
+        if (SceneObject.Runtime.Services.Find<LevelController>() is { randomLevel: true }) Session.LevelEnded();
     }
 
     void IFrameStep.OnFrame(float deltaTime)

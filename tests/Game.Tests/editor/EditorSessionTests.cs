@@ -100,6 +100,18 @@ public sealed class EditorSessionTests : IDisposable
     }
 
     [Fact]
+    public void TryingAgainInAPlayTestPlaysTheLevelAgain()
+    {
+        Press(Key.F5);
+        MapManager.instance.GameRetry();
+        Steps(2);
+        Assert.True(_editor.PlayTesting);
+        Assert.NotNull(SceneObject.FindFirst<PlayTestWatch>());
+        Press(Key.Escape);
+        Assert.False(_editor.PlayTesting);
+    }
+
+    [Fact]
     public void ALevelTheCheckerRefusesIsNotPlayTested()
     {
         _editor.Model.SetLevelField("snowball", 99);
