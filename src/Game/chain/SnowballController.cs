@@ -45,6 +45,7 @@ public sealed class SnowballController : Component
     // Filled once a level, when the chain goes to the stand.
     private readonly List<Snowman> _found = new();
     private readonly List<Snowman> _loose = new();
+    private readonly List<float> _standScales = new(ChainRoom);
 
     /// <summary>The chain in joining order: entry 0 is the first ball, the last entry the leading one.</summary>
     public List<SceneObject> SnowballList { get; private set; } = new(ChainRoom);
@@ -116,26 +117,51 @@ public sealed class SnowballController : Component
     public void MoveToStand()
     {
         var n = SnowballList.Count;
+        // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own; a
+        // ball without a head stands smaller still, so the snowmen lead the picture.
+        _standScales.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var fit = StandFit(i, n);
+            if (SnowballList[i].GetComponent<Snowman>() is { } u && !u.head.ActiveSelf) fit = MathF.Min(fit, HeadlessStandScale);
+            _standScales.Add(MathF.Min(SnowballList[i].Transform.LocalScale.X, fit));
+        }
         for (var i = 0; i < n; i++)
         {
             var s = stand.Position;
             var target = StandPosition(i, n, s.Y, s.Z);
             var t = SnowballList[i].Transform;
             Tweens.Move(t, target, 0.3f).SetDelay(0.1f * i);
-            var unit = SnowballList[i].GetComponent<Snowman>();
-            // A crowded row squeezes its snowmen so that each keeps a gap and reads on its own; a
-            // ball without a head stands smaller still, so the snowmen lead the picture.
-            var fit = StandFit(i, n);
-            if (unit is not null && !unit.head.ActiveSelf) fit = MathF.Min(fit, HeadlessStandScale);
-            var scale = MathF.Min(t.LocalScale.X, fit);
-            if (t.LocalScale.X > fit) Tweens.Scale(t, fit, 0.3f).SetDelay(0.1f * i);
-            if (unit is null) continue;
-            unit.StandArms(StandArmReach, StandArmLift, StandSpacing(i, n) * 0.5f - ArmGap, scale);
+            var scale = _standScales[i];
+            if (t.LocalScale.X > scale) Tweens.Scale(t, scale, 0.3f).SetDelay(0.1f * i);
+            if (SnowballList[i].GetComponent<Snowman>() is not { } unit) continue;
+            unit.StandArms(StandArmReach, StandArmLift, ArmRoom(i, n), scale);
             unit.SeatHat();
         }
         ClearTheView();
         Common.Invoke(0.2f + 0.1f * n, static () => SenderController.instance.Ready());
     }
+
+    /// <summary>
+    /// How far snowball i's arms may reach from its middle at the stand: to the middle of the gap
+    /// between its body and its nearer neighbour's in the row, less a little, so that two
+    /// neighbours' arms share the gap and never cross.
+    /// </summary>
+    private float ArmRoom(int i, int n)
+    {
+        var spacing = StandSpacing(i, n);
+        var own = 0.5f * _standScales[i];
+        var room = float.MaxValue;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var j = i + side;
+            if (j < 0 || j >= n || StandRow(j, n) != StandRow(i, n)) continue;
+            room = MathF.Min(room, own + (spacing - own - 0.5f * _standScales[j]) * 0.5f - ArmGap);
+        }
+        return room == float.MaxValue ? spacing : room;
+    }
+
+    private static int StandRow(int i, int n) => n <= 6 || i < 6 ? 0 : 1;
 
     /// <summary>
     /// The finale looks back over the finish at the stand: the front hands, with nothing left to

@@ -51,15 +51,15 @@ public sealed partial class Snowman
     /// <summary>How far an arm reaches along its +x at full size, in the snowball's units (the brooms and twigs end near 1.1).</summary>
     public const float ArmLength = 1.1f;
 
-    /// <summary>The highest an arm is raised at the stand, in degrees: nearly straight up.</summary>
-    private const float MaxStandArmLift = 85f;
+    /// <summary>The highest an arm is raised at the stand, in degrees: a cheer, straight up at the low end of its sway.</summary>
+    private const float MaxStandArmLift = 115f;
 
     /// <summary>
     /// At the stand the snowmen stand closer than a broom is long: each arm is shortened to reach
     /// and raised by lift degrees, so it waves above the neighbour's ball rather than through it.
     /// Where the row is tighter still, the arm is shortened further, so that at the low end of its
-    /// sway it stays within room (world units from the snowball's middle, half the way to the
-    /// neighbour) at the scale the snowball will stand at; two neighbours' arms never cross.
+    /// sway it stays within room (world units from the snowball's middle, its share of the gap to
+    /// the nearer neighbour) at the scale the snowball will stand at; two neighbours' arms never cross.
     /// </summary>
     public void StandArms(float reach, float lift, float room, float scale)
     {
