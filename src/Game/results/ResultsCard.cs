@@ -95,14 +95,6 @@ public sealed class ResultsCard : Component, IFrameStep
         CountUp();
     }
 
-    /// <summary>Shows every count, the score and the stars at once.</summary>
-    public void Skip()
-    {
-        if (!Shown) return;
-        _t = float.MaxValue / 4f;
-        CountUp();
-    }
-
     private void Begin()
     {
         Shown = true;
