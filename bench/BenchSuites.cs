@@ -23,8 +23,8 @@ public static class BenchSuites
         new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.6f),
     ];
 
-    /// <summary>Time to the first frame of a fresh start, of the published Linux build and of the built one.</summary>
-    public static IBenchCase[] Start => [new StartBench(published: true), new StartBench(published: false)];
+    /// <summary>Time to the first frame of a fresh start: the published Linux build, its Native AOT build, and the built one.</summary>
+    public static IBenchCase[] Start => [new StartBench("published"), new StartBench("native"), new StartBench("built")];
 
     /// <summary>The event outbox: a start with none, then with an earlier run's 200 MB.</summary>
     public static IBenchCase[] Outbox => [new OutboxBench(0), new OutboxBench(200)];

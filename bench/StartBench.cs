@@ -9,31 +9,34 @@ namespace Snowline.Bench;
 /// <summary>
 /// How long a player waits for the first picture: the program started afresh in a window, five
 /// times, each telling when its first frame was drawn. The published build is the Linux archive
-/// in dist/ (made by build/package), unpacked afresh; the built one runs through dotnet. Needs a
+/// in dist/ (made by build/package), unpacked afresh, and the native one its Native AOT archive
+/// (build/package linux-x64-aot) when there is one; the built one runs through dotnet. Needs a
 /// screen (run it under xvfb-run) and the folder of the project as the working folder.
 /// </summary>
 public sealed partial class StartBench : IBenchCase
 {
     private const int Runs = 5;
-    private readonly bool _published;
+    private readonly string _kind;
 
-    public StartBench(bool published) => _published = published;
+    /// <param name="kind">"published", "native" or "built".</param>
+    public StartBench(string kind) => _kind = kind;
 
-    public override string ToString() => _published ? "start published" : "start built";
+    public override string ToString() => "start " + _kind;
 
     public string Run()
     {
         var ic = CultureInfo.InvariantCulture;
-        var kind = _published ? "published" : "built";
+        var kind = _kind;
         var home = Directory.CreateTempSubdirectory("snowline-start-bench-");
         try
         {
             string program;
             string[] prefix;
-            if (_published)
+            if (kind != "built")
             {
-                var archive = Directory.Exists("dist") ? Directory.GetFiles("dist", "snowline-*-linux-x64.tar.gz").OrderBy(f => f, StringComparer.Ordinal).LastOrDefault() : null;
-                if (archive is null) return $"start build={kind} error=no_archive (run bash build/package linux-x64 first)";
+                var pattern = kind == "native" ? "snowline-*-linux-x64-aot.tar.gz" : "snowline-*-linux-x64.tar.gz";
+                var archive = Directory.Exists("dist") ? Directory.GetFiles("dist", pattern).OrderBy(f => f, StringComparer.Ordinal).LastOrDefault() : null;
+                if (archive is null) return $"start build={kind} error=no_archive (make it with build/package)";
                 using (var gzip = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress))
                     TarFile.ExtractToDirectory(gzip, home.FullName, overwriteFiles: true);
                 program = Directory.GetFiles(home.FullName, "snowline", SearchOption.AllDirectories).Single();
