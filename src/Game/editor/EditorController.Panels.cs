@@ -144,7 +144,7 @@ public sealed partial class EditorController
         Stepper(s, ref y, "Offset x", () => OffsetPart(0).ToString("0.##", CultureInfo.InvariantCulture), by => StepOffset(0, by * 0.1f));
         Stepper(s, ref y, "Offset z", () => OffsetPart(2).ToString("0.##", CultureInfo.InvariantCulture), by => StepOffset(2, by * 0.5f));
         TextButton(s, "Duplicate", new Vector2(12f, -y), new Vector2(132f, 24f), Model.Duplicate);
-        TextButton(s, "Delete", new Vector2(156f, -y), new Vector2(132f, 24f), Model.Delete);
+        TextButton(s, "Delete", new Vector2(156f, -y), new Vector2(132f, 24f), Delete);
 
         // Status, the checker's words, and the keys.
         var bar = Panel(c, "StatusBar", new Vector2(0f, 0f), new Vector2(10f, 10f), new Vector2(950f, 64f), new Vector2(0f, 0f));
@@ -310,6 +310,7 @@ public sealed partial class EditorController
             return;
         }
         Tell($"Saved {Model.File.FilePath}");
+        Sound(SoundBank.Shared.Chime);
         if (_quitAfterSave) SceneObject.Runtime.RequestQuit();
     }
 

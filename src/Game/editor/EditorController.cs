@@ -38,6 +38,7 @@ public sealed partial class EditorController : Component, IFrameStep
     private Frame _segmentFrame = null!;
     private readonly List<Frame> _errorFrames = new();
 
+    private Action<UiButton>? _clicked;
     private bool _pressed;
     private bool _dragging;
     private Vector2 _pressPixels;
@@ -56,6 +57,10 @@ public sealed partial class EditorController : Component, IFrameStep
         _segmentFrame = new Frame(Transform, "SegmentFrame", SegmentColor);
         for (var i = 0; i < ErrorMarks; i++) _errorFrames.Add(new Frame(Transform, "ErrorFrame", ErrorColor));
         BuildPanels();
+        // Made now, so the first edit's sound costs no frame.
+        _ = SoundBank.Shared;
+        _clicked = ClickSound;
+        SceneObject.Runtime.UiInput.Clicked.AddListener(_clicked);
         Session.AllowClose = AllowClose;
         Rebuild();
         if (Session.Notice is { } notice) Tell(notice);
@@ -70,6 +75,7 @@ public sealed partial class EditorController : Component, IFrameStep
 
     protected override void OnDestroyed()
     {
+        if (_clicked is not null) SceneObject.Runtime.UiInput.Clicked.RemoveListener(_clicked);
         if (Session.AllowClose == AllowClose) Session.AllowClose = () => true;
     }
 
@@ -185,7 +191,7 @@ public sealed partial class EditorController : Component, IFrameStep
             else if (Session.Picked >= 0) Pick(-1);
             else Model.Select(-1);
         }
-        if (Keyboard.WentDown(Key.Delete) || Keyboard.WentDown(Key.Backspace)) Model.Delete();
+        if (Keyboard.WentDown(Key.Delete) || Keyboard.WentDown(Key.Backspace)) Delete();
         if (Keyboard.WentDown(Key.Q)) ToggleFlip();
         if (Keyboard.WentDown(Key.E)) StepPosition(1);
         if (Keyboard.WentDown(Key.Minus)) StepWide(-0.1f);
@@ -205,15 +211,33 @@ public sealed partial class EditorController : Component, IFrameStep
     private void Undo()
     {
         if (!Model.Undo()) Tell("Nothing to undo");
+        else Sound(SoundBank.Shared.Button);
     }
 
     private void Redo()
     {
         if (!Model.Redo()) Tell("Nothing to redo");
+        else Sound(SoundBank.Shared.Button);
+    }
+
+    // Every edit answers with a soft sound, as the game's own moments do.
+    private static void Sound(SoundClip clip, float pitch = 1f) => Audio.PlayOneShot(clip, 0.45f, pitch);
+
+    private static void ClickSound(UiButton button)
+    {
+        if (button.OnClick is not null) Sound(SoundBank.Shared.Button);
+    }
+
+    private void Delete()
+    {
+        if (Model.Selection < 0) return;
+        Model.Delete();
+        Sound(SoundBank.Shared.Crack);
     }
 
     private void Pick(int index)
     {
+        if (index >= 0) Sound(SoundBank.Shared.Button, 1.2f);
         Session.Picked = index;
         if (index >= 0) Model.Select(-1);
     }
@@ -349,6 +373,7 @@ public sealed partial class EditorController : Component, IFrameStep
         if (_runway.Points.Count == 0) return;
         var (index, position, offset) = DropSpot.Solve(_runway, _seed, spot, (int)ObstaclePosition.Center, item.Wide);
         Model.Place(item.Template, index, position, item.Wide, false, offset);
+        Sound(SoundBank.Shared.Gather);
     }
 
     private void Drop(BuiltObstacle moved)
@@ -359,6 +384,7 @@ public sealed partial class EditorController : Component, IFrameStep
         var wide = Number(item["wide"], 0f);
         var (index, kind, offset) = DropSpot.Solve(_runway, _seed, moved.Object.Transform.Position, position < 0 ? 3 : position, wide);
         Model.Move(index, kind, offset);
+        Sound(SoundBank.Shared.Gather, 0.9f);
     }
 
     /// <summary>The obstacle under a ground spot: the smallest whose box holds it, else the nearest within a step.</summary>
