@@ -70,9 +70,13 @@ public sealed class PauseController : Component, IFrameStep
     void IFrameStep.OnFrame(float deltaTime)
     {
         // The pad's Start is the pause key; its B steps back while paused, as Escape does.
-        if (Keyboard.WentDown(Key.Escape) || Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start) || (IsPaused && Gamepad.WentDown(PadButton.B)))
+        var select = LevelSelect.Current;
+        var selectOpen = !IsPaused && select is { IsOpen: true };
+        if (Keyboard.WentDown(Key.Escape) || Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start) || ((IsPaused || selectOpen) && Gamepad.WentDown(PadButton.B)))
         {
-            if (!IsPaused) Pause();
+            // The open level select is closed first, as its Back button would.
+            if (selectOpen) select!.Close();
+            else if (!IsPaused) Pause();
             else if (_showSettings) _showSettings = false;
             else Resume();
         }

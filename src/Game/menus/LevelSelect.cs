@@ -79,10 +79,22 @@ public sealed class LevelSelect : Component, IFrameStep
         _reached = LevelProgress.Reached(levels.levelIndex, levels.levelNumber, count);
         _open = true;
         Sheet.SceneObject.SetActive(true);
+        // Keys and a pad walk the grid, not the tap-anywhere start under it.
+        HoldStart(true);
         ShowPage(levels.levelIndex / PageSize);
     }
 
-    public void Close() => _open = false;
+    public void Close()
+    {
+        _open = false;
+        HoldStart(false);
+    }
+
+    private void HoldStart(bool held)
+    {
+        OpenButton.Interactable = !held;
+        if (MainSceneRefs.Current is { } refs) refs.StartButton.Interactable = !held;
+    }
 
     /// <summary>Plays the level at index if it has been reached; the one in play just closes the grid.</summary>
     public void Pick(int index)
@@ -144,6 +156,7 @@ public sealed class LevelSelect : Component, IFrameStep
             cell.SceneObject.SetActive(true);
             var best = LevelProgress.Best(index);
             cell.Show(index + 1, index < _reached, index == levels.levelIndex, best?.Stars ?? 0, Earned, Unearned);
+            cell.Button.Default = index == levels.levelIndex;
         }
     }
 }

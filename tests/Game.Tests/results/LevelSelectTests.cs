@@ -40,6 +40,12 @@ public class LevelSelectTests
         Assert.True(select.Cells.All(c => c.Button.Interactable));
         // The dimmed sheet takes the taps the start button under it would have had.
         Assert.False(MapManager.instance.running);
+        // Keys and a pad point at the level in play, and Space does not start the run under the grid.
+        game.Runtime.UiFocus.Refresh(game.Runtime);
+        Assert.Same(select.Cells[3].Button, game.Runtime.UiFocus.Focused);
+        game.Host.TapKey(Key.Space);
+        game.Host.Step(3);
+        Assert.False(MapManager.instance.running);
 
         game.DesignEvents.Clear();
         select.Cells[9].Button.Click();
@@ -68,5 +74,12 @@ public class LevelSelectTests
         game.Host.Step(3);
         Assert.Equal(2, LevelController.instance.levelIndex);
         Assert.True(select.IsOpen);
+
+        // Escape steps back out of the grid rather than pausing over it.
+        game.Host.TapKey(Key.Escape);
+        game.Host.Step(20);
+        Assert.False(select.IsOpen);
+        Assert.False(select.Sheet.SceneObject.ActiveSelf);
+        Assert.False(PauseController.Instance!.IsPaused);
     }
 }
