@@ -107,6 +107,27 @@ public class FinaleFramingTests(ITestOutputHelper output)
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(8)));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void WithoutASnowmanTheWideViewFramesEveryBallAtTheStand(int width, int height)
+    {
+        var prefs = Preferences.InMemory();
+        // The player who never steers catches no head here.
+        prefs.SetInt("levelIndex", 11);
+        using var game = MainSceneFixture.Start(prefs, style: AutoPlayStyle.Idle);
+        game.Runtime.Pointer.SetScreenSize(width, height);
+        Assert.True(game.PlayUntil(() => UIController.instance.gameNext.SceneObject.ActiveInHierarchy, 60 * 120), "the finale never ended");
+        var chain = SnowballController.instance.SnowballList;
+        Assert.NotEmpty(chain);
+        Assert.DoesNotContain(chain, s => s.GetComponent<Snowman>()!.head.ActiveSelf);
+        foreach (var ball in chain)
+        {
+            var ndc = Ndc(game.Runtime.Drawing.Camera!, ball.Transform.Position, width, height);
+            Assert.True(ndc.X is > -1f and < 1f && ndc.Y is > -1f / 3f and < 1f, $"the ball at {ball.Transform.Position} is at {ndc} on screen");
+        }
+    }
+
     [Fact]
     public void AWindowTurnedTallWhileTheStandShowsIsFramedAgain()
     {
