@@ -217,11 +217,23 @@ public sealed class CineCameraController : Component, ILateFrameStep
                 _sights[2] = h.Position;
                 _sights[3] = h.Position + Vector3.UnitY * (0.75f * h.LossyScale.Y);
             }
+            var low = eye;
+            var high = eye;
+            for (var k = 0; k < _sights.Length; k++)
+            {
+                low = Vector3.Min(low, _sights[k]);
+                high = Vector3.Max(high, _sights[k]);
+            }
             for (var m = 0; m < meshes.Count; m++)
             {
                 var mesh = meshes[m];
-                if (!mesh.IsLive || mesh.Transform.IsChildOf(own)) continue;
-                if (!Matrix4x4.Invert(mesh.Transform.WorldMatrix, out var toLocal)) continue;
+                if (!mesh.IsLive) continue;
+                // A mesh whose box cannot reach the lines of sight is passed over before any inverse is made.
+                var world = mesh.Transform.WorldMatrix;
+                var reach = 0.87f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+                var middle = world.Translation;
+                if (Vector3.Max(Vector3.Min(middle, high), low) is var near && Vector3.DistanceSquared(near, middle) > reach * reach) continue;
+                if (mesh.Transform.IsChildOf(own) || !Matrix4x4.Invert(world, out var toLocal)) continue;
                 var from = Vector3.Transform(eye, toLocal);
                 for (var k = 0; k < _sights.Length; k++)
                     if (Occluder.SegmentHitsBox(from, Vector3.Transform(_sights[k], toLocal), new Vector3(0.5f))) return true;
