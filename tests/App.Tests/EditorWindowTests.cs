@@ -82,7 +82,8 @@ public sealed class EditorWindowTests : IDisposable
 
     private static bool HasXDoTool()
     {
-        if (EditorProgram.XDo(out _, "version")) return true;
+        // Looked up on PATH: asking xdotool itself would go to the display of the test before, which is gone.
+        if (WindowGate.FindOnPath("xdotool") is not null) return true;
         Assert.False(WindowGate.IsCi, "no xdotool under CI");
         return false;
     }
