@@ -30,10 +30,23 @@ public sealed class ChainCounter : Component, IFrameStep
     /// <summary>The count the card shows.</summary>
     public int Shown => _shown;
 
-    protected override void OnCreate() => Group.Alpha = 0f;
+    private bool _warmed;
+
+    // The first frame draws the widest count all but clear (a window skips clear text), so a window has
+    // made the label's room for any count before play.
+    protected override void OnCreate()
+    {
+        Group.Alpha = 1f / 255f;
+        Count.Text = Counts[^1];
+    }
 
     void IFrameStep.OnFrame(float deltaTime)
     {
+        if (!_warmed)
+        {
+            _warmed = true;
+            return;
+        }
         Group.Alpha = Bar is { IsDestroyed: false } bar ? bar.Group.Alpha : 0f;
         var n = SnowballController.instance is { IsDestroyed: false } chain ? chain.SnowballList.Count : 0;
         if (n != _shown)

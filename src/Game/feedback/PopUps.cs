@@ -53,12 +53,12 @@ public sealed class PopUps : Component, IFrameStep
             var texts = new List<UiText>(2);
             obj.GetComponentsInChildren(texts, includeInactive: true);
             _slots[i] = new Slot { Object = obj, Text = texts[^1], Shadow = texts.Count > 1 ? texts[0] : null, Ink = texts[^1].Color };
-            // Drawn clear for the first frames with the longest words, so a window has made each label's
-            // room for its text before play, and the first pop-ups allocate nothing.
+            // Drawn all but clear (a window skips clear text) for the first frames with the longest words,
+            // so a window has made each label's room for its text before play, and pop-ups allocate nothing.
             foreach (var text in texts)
             {
                 text.Text = FeedbackDirector.SnowmanText;
-                text.Color = text.Color.WithAlpha(0f);
+                text.Color = text.Color.WithAlpha(1f / 255f);
             }
         }
         _warmFrames = 2;
