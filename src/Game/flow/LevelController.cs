@@ -122,13 +122,13 @@ public sealed class LevelController : Component
     /// <summary>Saves this level as the one to play, undoing <see cref="KeepFinished"/> for a level played again.</summary>
     public void KeepCurrent() => LevelProgress.SaveNext(levelIndex, levelNumber);
 
-    /// <summary>Makes the level at index the one to play, numbered within the player's current round, and saves it.</summary>
+    /// <summary>Makes the level at index the one to play, and saves it; its number is never ahead of the one it replaces.</summary>
     public void Choose(int index)
     {
         var count = levelList.Count;
         if (index < 0 || index >= count) return;
         levelIndex = index;
-        levelNumber = LevelProgress.RestoredNumber(levelNumber, index, count);
+        levelNumber = LevelProgress.ChosenNumber(levelNumber, index, count);
         KeepCurrent();
     }
 }

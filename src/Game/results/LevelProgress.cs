@@ -30,6 +30,17 @@ public static class LevelProgress
         return round * count + levelIndex + 1;
     }
 
+    /// <summary>
+    /// The number of a level picked from the select while the level numbered current is the one
+    /// to play: the highest that fits the index without passing current, so a level played again
+    /// never counts as progress.
+    /// </summary>
+    public static int ChosenNumber(int current, int levelIndex, int count)
+    {
+        var number = RestoredNumber(current, levelIndex, count);
+        return number > current && number > count ? number - count : number;
+    }
+
     /// <summary>The number of the level played after the one numbered number: one on, however the index wraps.</summary>
     public static int NextNumber(int number) => number >= int.MaxValue - 1 ? number : number + 1;
 

@@ -51,9 +51,9 @@ public class LevelSelectTests
         select.Cells[9].Button.Click();
         game.Host.Step(3);
         Assert.Equal(9, LevelController.instance.levelIndex);
-        Assert.Equal(34, LevelController.instance.levelNumber);
+        Assert.Equal(10, LevelController.instance.levelNumber);
         Assert.Equal(9, prefs.GetInt("levelIndex"));
-        Assert.Equal(34, prefs.GetInt("levelNumber"));
+        Assert.Equal(10, prefs.GetInt("levelNumber"));
         Assert.Equal("owl", prefs.GetString("favourite"));
         Assert.Contains("level:LevelStart:9", game.DesignEvents);
         Assert.False(LevelSelect.Current!.IsOpen);

@@ -106,6 +106,16 @@ public class ResultsFlowTests
     public void AStoredLevelNumberKeepsItsRoundAndFitsTheIndex(int stored, int index, int count, int number) =>
         Assert.Equal(number, LevelProgress.RestoredNumber(stored, index, count));
 
+    [Theory]
+    // number in play, level picked, count -> its number
+    [InlineData(7, 2, 24, 3)]
+    [InlineData(7, 6, 24, 7)]
+    [InlineData(30, 3, 24, 28)]
+    [InlineData(30, 20, 24, 21)]
+    [InlineData(49, 23, 24, 48)]
+    public void APickedLevelIsNumberedNoFurtherThanTheOneInPlay(int current, int index, int count, int number) =>
+        Assert.Equal(number, LevelProgress.ChosenNumber(current, index, count));
+
     [Fact]
     public void TheBestIsOnlyRaisedAndOtherKeysAndEntriesStayAsTheyAre()
     {
