@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,7 +20,7 @@ internal sealed unsafe class ScaledTarget : IDisposable
     // They are read at fixed offsets around a point kept a texel in from the border, which stays
     // inside the texture with one clamp instead of one per read (a CPU rasteriser runs every line
     // of the program for every pixel, whichever way its branches go).
-    private const string SmoothFragment = """
+    private const string Neighbourhood = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -43,6 +44,20 @@ internal sealed unsafe class ScaledTarget : IDisposable
             float lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+        """;
+
+    // The first of two passes: a flat pixel is copied and its depth written; an edge is left for
+    // the second. A CPU rasteriser skips a block of pixels the depth test turns away before running
+    // any of the program, so the long one then runs only around edges.
+    private const string FlatFragment = Neighbourhood + """
+
+            if (!(hi - lo < max(0.04, hi * 0.12))) discard;
+            finalColor = vec4(m, 1.0);
+        }
+        """;
+
+    private const string SmoothFragment = Neighbourhood + """
+
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
             // A lone pixel unlike all eight around it is a sliver the rasteriser caught (a thin
             // face seen edge-on, a shape barely poking out of another): it is blended into them
@@ -89,6 +104,16 @@ internal sealed unsafe class ScaledTarget : IDisposable
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
+    private const uint GlDepthBufferBit = 0x100;
+    private const uint GlLessOrEqual = 0x0203;
+    private const uint GlNotEqual = 0x0205;
+    private const uint GlAlways = 0x0207;
+
+    // Depth the first pass clears to: its quad writes another over every flat pixel, so the second
+    // pass, drawn at that same depth, is turned away there by a not-equal test.
+    private const double EdgeMark = 0.5;
+
+    private readonly Shader _flat;
     private readonly Shader _shader;
     private readonly Shader _copy;
     private readonly int _texel;
@@ -97,6 +122,7 @@ internal sealed unsafe class ScaledTarget : IDisposable
 
     public ScaledTarget()
     {
+        _flat = ShaderProgram.Load(null, FlatFragment, "flat-copy shader");
         _shader = ShaderProgram.Load(null, SmoothFragment, "edge-smoothing shader");
         _texel = RL.GetShaderLocation(_shader, "texel");
         _copy = ShaderProgram.Load(null, CopyFragment, "stretching shader");
@@ -139,16 +165,12 @@ internal sealed unsafe class ScaledTarget : IDisposable
         if (Width == windowWidth && Height == windowHeight)
         {
             // At full size the pass writes the window itself: a second copy would buy nothing.
-            RL.BeginShaderMode(_shader);
-            RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            RL.EndShaderMode();
+            Smooth(source, windowWidth, windowHeight);
         }
         else
         {
             RL.BeginTextureMode(_smoothed);
-            RL.BeginShaderMode(_shader);
-            RL.DrawTexturePro(_target.Texture, source, new Rectangle(0f, 0f, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            RL.EndShaderMode();
+            Smooth(source, Width, Height);
             RL.EndTextureMode();
             stages?.Finished(FrameStage.Smooth);
             RL.BeginShaderMode(_copy);
@@ -160,10 +182,47 @@ internal sealed unsafe class ScaledTarget : IDisposable
         stages?.Finished(Width == windowWidth && Height == windowHeight ? FrameStage.Smooth : FrameStage.Stretch);
     }
 
+    // Flat pixels are copied first and marked in depth; the smoothing program then runs only
+    // where the depth test lets it, around edges. Without a depth buffer the test passes
+    // everywhere and the second pass alone gives the same picture.
+    private void Smooth(Rectangle source, int width, int height)
+    {
+        var whole = new Rectangle(0f, 0f, width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        ClearDepth(EdgeMark);
+        Clear(GlDepthBufferBit);
+        ClearDepth(1.0);
+        DepthFunc(GlAlways);
+        RL.BeginShaderMode(_flat);
+        RL.DrawTexturePro(_target.Texture, source, whole, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        DepthFunc(GlNotEqual);
+        Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(_shader);
+        RL.DrawTexturePro(_target.Texture, source, whole, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        DepthFunc(GlLessOrEqual);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClearDepth")]
+    private static extern void ClearDepth(double depth);
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void Clear(uint mask);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static extern void DepthFunc(uint function);
+
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
+        RL.UnloadShader(_flat);
         RL.UnloadShader(_shader);
         RL.UnloadShader(_copy);
     }
