@@ -9,7 +9,8 @@ internal sealed class MeshBucket
 
     public int Count;
 
-    public MeshBucket(int capacity = 256) => Items = new InstanceData[Math.Max(1, capacity)];
+    // Room for the busiest view of a big level from the start, so no bucket grows mid-run.
+    public MeshBucket(int capacity = 1024) => Items = new InstanceData[Math.Max(1, capacity)];
 
     public void Add(in Matrix4x4 world, Color color)
     {

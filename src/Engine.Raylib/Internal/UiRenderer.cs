@@ -17,7 +17,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const float LineHeight = 1.15f;
     private readonly Dictionary<Texture, RTexture> _textures = new();
     private readonly Dictionary<string, EncodedText> _labels = new();
-    private readonly Func<nint, float> _measure;
     private readonly Font _font;
     private readonly bool _ownsFont;
     private UiButton? _hovered;
@@ -27,7 +26,6 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer()
     {
-        _measure = Measure;
         var path = FontSource.Find();
         if (path is not null)
         {
@@ -44,6 +42,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         if (!_ownsFont) _font = RL.GetFontDefault();
         RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // The first call of a native drawing function makes its call stub, which allocates: each
+        // is called once here, drawing nothing, so one first needed mid-run (a plain rectangle for
+        // a flash) costs nothing then.
+        var none = new Rectangle(0f, 0f, 0f, 0f);
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        RL.DrawRectangleRec(none, clear);
+        RL.DrawRectangleRounded(none, 0.5f, 8, clear);
+        RL.DrawCircleSector(Vector2.Zero, 0f, 0f, 360f, 36, clear);
+        RL.DrawTexturePro(_font.Texture, none, none, Vector2.Zero, 0f, clear);
     }
 
     public void DrawScreen(Runtime runtime, int width, int height, int renderWidth, int renderHeight)
@@ -168,14 +175,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var color = text.Color;
         var tint = SceneRenderer.ToRaylib(color.WithAlpha(color.A * alpha));
         if (tint.A == 0) return;
-        if (text.RenderCache is not EncodedText encoded)
-        {
-            encoded = new EncodedText();
-            text.RenderCache = encoded;
-        }
+        var encoded = text.Encoded;
         if (encoded.Version != text.Version)
         {
-            encoded.Encode(text.Text, _measure);
+            Encode(encoded, text.Text);
             encoded.Version = text.Version;
         }
         var size = text.FontSize * scale;
@@ -211,7 +214,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (!_labels.TryGetValue(label.Text, out var encoded))
             {
                 encoded = new EncodedText();
-                encoded.Encode(label.Text, _measure);
+                Encode(encoded, label.Text);
                 _labels[label.Text] = encoded;
             }
             var size = label.FontSize * k;
@@ -225,6 +228,15 @@ internal sealed unsafe class UiRenderer : IDisposable
                     y += size * LineHeight;
                 }
             }
+        }
+    }
+
+    private void Encode(EncodedText encoded, string text)
+    {
+        encoded.Encode(text);
+        fixed (byte* b = encoded.Bytes)
+        {
+            for (var i = 0; i < encoded.LineCount; i++) encoded.LineWidths[i] = Measure((nint)(b + encoded.LineStarts[i]));
         }
     }
 

@@ -32,6 +32,6 @@ public sealed class UiText : UiElement
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    /// <summary>What a renderer keeps for this text (its encoded bytes), checked against <see cref="Version"/>.</summary>
-    internal object? RenderCache { get; set; }
+    /// <summary>The text encoded for drawing, kept by the renderer and checked against <see cref="Version"/>.</summary>
+    internal EncodedText Encoded { get; } = new(64);
 }
