@@ -28,7 +28,7 @@ public sealed class Occluder : Component, ILateFrameStep
     public float NearReach { get; set; } = 2.5f;
 
     /// <summary>How much of it still shows while it is in the way.</summary>
-    public float FadedOpacity { get; set; } = 0.15f;
+    public float FadedOpacity { get; set; } = 0.1f;
 
     /// <summary>Seconds from full to faded, and back.</summary>
     public float FadeSeconds { get; set; } = 0.15f;
