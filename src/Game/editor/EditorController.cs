@@ -26,6 +26,7 @@ public sealed partial class EditorController : Component, IFrameStep
     private ObstacleGenerator _placer = null!;
     private LevelController _levels = null!;
     private Transform _camera = null!;
+    private Transform? _ground;
 
     private readonly List<BuiltObstacle> _built = new();
     private int _builtVersion = -1;
@@ -52,7 +53,16 @@ public sealed partial class EditorController : Component, IFrameStep
         _runway = SceneObject.FindFirst<RunwayGenerator>()!;
         _placer = SceneObject.FindFirst<ObstacleGenerator>()!;
         _levels = SceneObject.FindFirst<LevelController>()!;
-        _camera = SceneObject.Runtime.Drawing.Camera!.Transform;
+        var camera = SceneObject.Runtime.Drawing.Camera!;
+        _camera = camera.Transform;
+        // The editor looks over whole levels, further than play ever shows, so its fog starts far off.
+        camera.FogStart = Math.Max(camera.FogStart, 140f);
+        camera.FogEnd = Math.Max(camera.FogEnd, 420f);
+        camera.FarClip = Math.Max(camera.FarClip, 600f);
+        foreach (var root in SceneObject.Runtime.RootObjects)
+            if (root.Name == "RunwaySide") _ground = root.Transform;
+        // Wide enough that the view over a whole level stays on snow.
+        if (_ground is not null) _ground.LocalScale = new Vector3(4f, 1f, 3f);
         _selectionFrame = new Frame(Transform, "SelectionFrame", SelectColor);
         _segmentFrame = new Frame(Transform, "SegmentFrame", SegmentColor);
         for (var i = 0; i < ErrorMarks; i++) _errorFrames.Add(new Frame(Transform, "ErrorFrame", ErrorColor));
@@ -88,6 +98,8 @@ public sealed partial class EditorController : Component, IFrameStep
         else HandleKeys(dt);
         if (_dialog == DialogKind.None) HandlePointer();
         Session.Camera.Apply(_camera);
+        // The snowy ground follows the view as it follows the player in play.
+        if (_ground is not null) _ground.Position = new Vector3(0f, 0f, Session.Camera.Pivot.Z - 120f);
         UpdateMarks();
         RefreshPanels();
     }
