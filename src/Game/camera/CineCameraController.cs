@@ -62,6 +62,10 @@ public sealed class CineCameraController : Component, ILateFrameStep
     // The framed pull-back's pitch, and the window shape it was framed for once it is reached; NaN otherwise.
     private float _framedPitch = float.NaN;
     private float _framedAspect = float.NaN;
+    private float _basePitch;
+
+    /// <summary>The middle of what the framed stand shows.</summary>
+    private Transform _focus = null!;
 
     /// <summary>The camera of this controller's game.</summary>
     private MainCamera? Camera => SceneObject.Runtime.Drawing.Camera;
@@ -71,6 +75,7 @@ public sealed class CineCameraController : Component, ILateFrameStep
     protected override void OnCreate()
     {
         instance = this;
+        _focus = new SceneObject("StandFocus", Transform).Transform;
         _getFieldOfView = () => Camera?.FieldOfView ?? 60f;
         _setFieldOfView = v => { if (Camera is { } c) c.FieldOfView = v; };
     }
@@ -80,6 +85,7 @@ public sealed class CineCameraController : Component, ILateFrameStep
     {
         cineCamera.Enabled = true;
         _framedAspect = float.NaN;
+        if (Camera is { } camera && camera.Focus == _focus) camera.Focus = null;
     }
 
     /// <summary>Flies the main camera to look at one snowman; the first of the finale swings out to x 5 on the way.</summary>
@@ -110,11 +116,14 @@ public sealed class CineCameraController : Component, ILateFrameStep
         var pitch = more ? 35f : 20f;
         var end = more ? new Vector3(0f, p.Y + 6.5f, p.Z - 14.5f) : new Vector3(0f, p.Y + 3f, p.Z - 11f);
         _framedPitch = float.NaN;
+        _basePitch = pitch;
         if (frameStand && FrameStand(ref pitch) is { } framed)
         {
             end = framed;
             _framedPitch = pitch;
         }
+        // What the picture is about, so an occluder before the snowmen fades.
+        if (!float.IsNaN(_framedPitch)) Camera!.Focus = _focus;
         Tweens.Rotate(cam, new Vector3(pitch, 0f, 0f), 0.5f).SetEase(Ease.Linear);
         Tweens.Move(cam, end, 0.5f).SetEase(Ease.Linear).OnComplete(static c => c.WideViewReached(), this);
         TweenFieldOfView(wideFieldOfView);
@@ -126,15 +135,17 @@ public sealed class CineCameraController : Component, ILateFrameStep
         UIController.instance.ShowNext();
     }
 
-    /// <summary>A window reshaped while the stand is framed is framed again for its new shape.</summary>
+    /// <summary>A window reshaped while the stand is framed is framed again for its new shape, with the same care for what might stand in front.</summary>
     void ILateFrameStep.OnLateFrame(float deltaTime)
     {
         if (float.IsNaN(_framedAspect) || Camera is not { } camera) return;
         var aspect = Aspect();
         if (MathF.Abs(aspect - _framedAspect) < 1e-3f) return;
         _framedAspect = aspect;
-        var fov = wideFieldOfView > 0f ? wideFieldOfView : camera.FieldOfView;
-        camera.Transform.Position = StandFraming.Place(_points, _framedPitch, fov, aspect, standAcross, standBottom, standTop);
+        var pitch = _basePitch;
+        if (FrameStand(ref pitch) is not { } at) return;
+        camera.Transform.Position = at;
+        camera.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
     }
 
     private float Aspect()
@@ -177,6 +188,7 @@ public sealed class CineCameraController : Component, ILateFrameStep
             }
         }
         var middle = (min.X + max.X) * 0.5f;
+        _focus.Position = (min + max) * 0.5f;
         var half = minStandWidth * 0.5f;
         _points.Add(new Vector3(middle - half, min.Y, min.Z));
         _points.Add(new Vector3(middle + half, min.Y, min.Z));

@@ -286,11 +286,14 @@ public sealed class MainScene
         }
         finish.AddComponent(new BoxVolume { Size = new Vector3(16f, 4f, 0.8f), Center = new Vector3(0f, 2f, 0f) });
         finish.AddComponent<PhaseCheck>();
-        // Tall enough that the finale's wide view of the stand passes under the banner.
-        Gate(t, finishZ, Look.Berry, 5.6f);
-        AmbientDecor.SpinningSign(t, new Vector3(-3.2f, 5.5f, finishZ - 0.12f));
-        AmbientDecor.FinishLabel(t, new Vector3(0.6f, 5.5f, finishZ - 0.3f));
-        AmbientDecor.TurningStar(t, new Vector3(0f, 6.45f, finishZ));
+        // The finale's last picture looks back over the finish at the stand: where a post, the
+        // banner or its sign would stand before the snowmen, the gate fades.
+        var gate = Look.Marker(t, "FinishGate", Vector3.Zero).Transform;
+        Gate(gate, finishZ, Look.Berry, 5.6f);
+        AmbientDecor.SpinningSign(gate, new Vector3(-3.2f, 5.5f, finishZ - 0.12f));
+        AmbientDecor.FinishLabel(gate, new Vector3(0.6f, 5.5f, finishZ - 0.3f));
+        AmbientDecor.TurningStar(gate, new Vector3(0f, 6.45f, finishZ));
+        gate.SceneObject.AddComponent(new Occluder { Margin = 0.6f });
 
         Look.Part(t, "standBase", PrimitiveMesh.Cube, Look.Wood, new Vector3(squareX, 0.1f, standZ), new Vector3(17f, 0.2f, 5f)).ReceivesShadows();
         Look.Part(t, "standTop", PrimitiveMesh.Cube, Look.StandTop, new Vector3(squareX, 0.25f, standZ), new Vector3(16.6f, 0.1f, 4.6f)).ReceivesShadows();

@@ -145,6 +145,14 @@ public class FinaleFramingTests(ITestOutputHelper output)
         {
             var ndc = Ndc(camera, head.Transform.Position, 720, 1280);
             Assert.True(ndc.X is > -1f and < 1f && ndc.Y is > -1f / 3f and < 1f, $"the head at {head.Transform.Position} is at {ndc} in the tall window");
+            foreach (var mesh in game.Runtime.Drawing.Meshes)
+            {
+                var own = head.Transform.Parent!;
+                if (!mesh.IsLive || mesh.Transform.IsChildOf(own) || !Matrix4x4.Invert(mesh.Transform.WorldMatrix, out var toLocal)) continue;
+                var foot = own.Position + Vector3.UnitY * 0.15f * own.LossyScale.Y;
+                foreach (var sight in new[] { foot, head.Transform.Position })
+                    Assert.False(Occluder.SegmentHitsBox(Vector3.Transform(camera.Transform.Position, toLocal), Vector3.Transform(sight, toLocal), new Vector3(0.5f)), $"{mesh.SceneObject.Name} stands in front of the snowman at {own.Position} in the tall window");
+            }
         }
     }
 
