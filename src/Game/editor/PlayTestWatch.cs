@@ -11,6 +11,8 @@ public sealed class PlayTestWatch : Component, IFrameStep
     protected override void OnFirstFrame()
     {
         if (SceneObject.FindFirst<PauseController>() is { } pause) pause.Enabled = false;
+        // The level plays alone, but the start panel names it by its place in the file.
+        if (SceneObject.Runtime.Services.Find<LevelController>() is { } levels) levels.levelNumber = Session.Model.LevelIndex + 1;
     }
 
     // Only the level's end moves a play-test's one level past the end of its list.

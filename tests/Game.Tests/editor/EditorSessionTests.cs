@@ -10,7 +10,8 @@ public sealed class EditorSessionTests : IDisposable
     private const string Levels = """
         [
           {"levelname": "Try", "snowball": 2, "map": {"length": 4, "seed": 5},
-           "obstacles": [{"template": "SnowflakeStrip", "index": 0}, {"template": "Block", "index": 2, "position": "Left", "wide": 1.3}]}
+           "obstacles": [{"template": "SnowflakeStrip", "index": 0}, {"template": "Block", "index": 2, "position": "Left", "wide": 1.3}]},
+          {"levelname": "Second", "map": {"length": 3, "seed": 2}}
         ]
         """;
 
@@ -102,7 +103,9 @@ public sealed class EditorSessionTests : IDisposable
     [Fact]
     public void TryingAgainInAPlayTestPlaysTheLevelAgain()
     {
+        _editor.Model.SwitchLevel(1);
         Press(Key.F5);
+        Assert.Equal(2, LevelController.instance.levelNumber);
         MapManager.instance.GameRetry();
         Steps(2);
         Assert.True(_editor.PlayTesting);
