@@ -38,6 +38,26 @@ public sealed class RenderScaleTests
     }
 
     [Fact]
+    public void AStepDownThatBoughtLittleComesBackOnceTheFinerLevelFitsAtThatPrice()
+    {
+        var scale = new RenderScale(Budget);
+        // A busy spell: 14.5 ms at full scale, of which only 2.5 fill pixels; the step buys 5%.
+        Feed(scale, s => 12.0 + 2.5 * s * s, seconds: 3);
+        Assert.Equal(RenderScale.Levels[1], scale.Scale);
+        // Quiet again: 10.5 ms at full scale. Scaled by pixels it would not fit; at the measured
+        // price it does, and it stays there.
+        Feed(scale, s => 8.0 + 2.5 * s * s, seconds: 5);
+        Assert.Equal(1f, scale.Scale);
+        Feed(scale, s => 8.0 + 2.5 * s * s, seconds: 20);
+        Assert.Equal(1f, scale.Scale);
+
+        // Still busy, the price says the finer level would not fit: the scale holds.
+        var busy = new RenderScale(Budget);
+        Feed(busy, s => 12.0 + 2.5 * s * s, seconds: 20);
+        Assert.Equal(RenderScale.Levels[1], busy.Scale);
+    }
+
+    [Fact]
     public void AFrameMostlyOfFixedCostStillStepsDownWhileEachStepBuysAFewPercent()
     {
         var scale = new RenderScale(Budget);

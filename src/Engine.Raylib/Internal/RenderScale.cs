@@ -43,6 +43,9 @@ internal sealed class RenderScale
     private int _hold;
     private double _slowBeforeStep;
     private bool _checkStep;
+
+    // What the step down into each level bought: its slow frames over the finer level's, 0 while unknown.
+    private readonly double[] _bought = new double[Levels.Length];
     private int _coarsest = DefaultCoarsest();
     private (int Width, int Height) _window;
 
@@ -72,6 +75,7 @@ internal sealed class RenderScale
         var pixels = (double)width * height;
         while (_level < _coarsest && Levels[_level] * Levels[_level] * pixels > StartPixels) _level++;
         (_count, _roomyWindows, _settle, _hold, _checkStep) = (0, 0, 1, 0, false);
+        Array.Clear(_bought);
         return _level != before;
     }
 
@@ -128,6 +132,7 @@ internal sealed class RenderScale
                 _settle = 1;
                 return true;
             }
+            _bought[_level] = Math.Clamp(slow / _slowBeforeStep, 0.25, 1.0);
         }
         if (slow > BudgetMs * 0.85 && _level < _coarsest && _hold == 0)
         {
@@ -138,9 +143,12 @@ internal sealed class RenderScale
             _checkStep = true;
             return true;
         }
-        // Room to go up: the slow frames would still fit at the finer level's cost.
+        // Room to go up: the slow frames would still fit at the finer level's cost, taken as
+        // growing with the pixels or, once a step down into this level was measured, as that
+        // step's own price (well below the line that steps down, so the two do not take turns).
         var finer = _level > 0 ? Levels[_level - 1] / Levels[_level] : 1f;
-        if (_level > 0 && slow * finer * finer < BudgetMs * 0.6)
+        var measuredRoom = _level > 0 && _bought[_level] > 0 && slow / _bought[_level] < BudgetMs * 0.75;
+        if (_level > 0 && (slow * finer * finer < BudgetMs * 0.6 || measuredRoom))
         {
             if (++_roomyWindows < UpAfterWindows) return false;
             _level--;
