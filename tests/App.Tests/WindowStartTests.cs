@@ -38,12 +38,46 @@ public sealed class WindowStartTests : IDisposable
         return (process.ExitCode, output.Result, error.Result);
     }
 
+    private const string FreeDisplay = "<a display nothing serves>";
+
+    // A display number no server has: no socket file, no lock file, no abstract socket, and nothing on its loopback port.
+    private static string UnusedDisplay()
+    {
+        var unix = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : "";
+        for (var number = 90; number < 400; number++)
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock") || unix.Contains(socket + "\n")) continue;
+            if (PortAnswers(6000 + number)) continue;
+            return $":{number}";
+        }
+        throw new InvalidOperationException("no free display number between 90 and 400");
+    }
+
+    private static bool PortAnswers(int port)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            return client.ConnectAsync(IPAddress.Loopback, port).Wait(TimeSpan.FromSeconds(1)) && client.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+
     [Theory]
-    [InlineData(":93", null, "The display :93 does not answer")]
+    [InlineData(FreeDisplay, null, "The display " + FreeDisplay + " does not answer")]
     [InlineData(null, "made-up-wayland", "No X display to open the window on (DISPLAY is not set")]
     [InlineData(null, null, "No display to open the window on (DISPLAY is not set)")]
     public void AnUnreachableDisplayEndsWithAClearErrorAndCodeOne(string? display, string? wayland, string reason)
     {
+        if (display == FreeDisplay)
+        {
+            display = UnusedDisplay();
+            reason = reason.Replace(FreeDisplay, display);
+        }
         var (code, output, error) = RunProgram(new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--frames", "5");
 
         Assert.True(code == 1, $"exit code {code}: {error}{output}");
