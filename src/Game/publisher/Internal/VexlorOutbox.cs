@@ -1,11 +1,15 @@
-using System.Text;
+using System.Buffers;
 using Microsoft.Win32.SafeHandles;
 using Snowline.Engine;
 
 namespace Vexlor;
 
 /// <summary>One accepted event: its id, its JSON line, and the line's size in the file (newline included).</summary>
-internal readonly record struct OutboxEntry(string Id, string Line, int Bytes);
+internal readonly record struct OutboxEntry(string Id, string Line, int Bytes)
+{
+    /// <summary>What names the held line when a batch is removed.</summary>
+    public long Key { get; init; }
+}
 
 /// <summary>
 /// The events accepted and not yet delivered, oldest first: one JSON line each in
@@ -34,15 +38,12 @@ internal sealed class VexlorOutbox : IDisposable
     private const string WriteProblem = "outbox-write";
     private const string RewriteProblem = "outbox-rewrite";
     private const string FlushProblem = "outbox-flush";
-    private const int ChunkBytes = 256 * 1024;
-
-    private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly TimeSpan CompactEvery = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FlushDelay = TimeSpan.FromMilliseconds(200);
 
     private readonly object _gate = new();
-    private readonly List<OutboxEntry> _entries = new();
+    private readonly VexlorLineStore _lines;
     private readonly long _capBytes;
     private readonly VexlorProblems _problems;
     private readonly AutoResetEvent _flushWake = new(false);
@@ -53,9 +54,6 @@ internal sealed class VexlorOutbox : IDisposable
     private readonly List<(string File, FileStream Lock)> _adopted = new();
     private VexlorFolderClaim? _claim;
     private SafeFileHandle? _handle;
-    private byte[] _encoded = new byte[1024];
-    private int _head;
-    private long _bytes;
     private long _length;
     private long _loadEnd;
     private bool _stale;
@@ -71,6 +69,7 @@ internal sealed class VexlorOutbox : IDisposable
     {
         _capBytes = capBytes;
         _problems = problems;
+        _lines = new VexlorLineStore((int)Math.Min(capBytes + MaxLineBytes, Array.MaxLength));
         _claim = folder is null ? null : VexlorFolderClaim.Take(folder, problems);
         if (_claim is null)
         {
@@ -127,7 +126,7 @@ internal sealed class VexlorOutbox : IDisposable
 
     public int Count
     {
-        get { lock (_gate) return _entries.Count - _head; }
+        get { lock (_gate) return _lines.Count; }
     }
 
     /// <summary>
@@ -138,19 +137,23 @@ internal sealed class VexlorOutbox : IDisposable
     {
         lock (_gate)
         {
-            if (_handle is not null) Write(entry);
-            _entries.Add(entry);
-            _bytes += entry.Bytes;
+            _lines.Add(entry.Line, entry.Bytes);
+            if (_handle is not null) Write();
             // Kept in memory only: nothing to rewrite, so the cap is kept here and now.
             if (_file is null || _closed) TrimToCap();
-            return _file is not null && (_bytes > _capBytes || _stale);
+            return _file is not null && (_lines.Bytes > _capBytes || _stale);
         }
     }
 
     /// <summary>The oldest events, at most count of them.</summary>
     public List<OutboxEntry> Head(int count)
     {
-        lock (_gate) return _entries.GetRange(_head, Math.Min(count, _entries.Count - _head));
+        lock (_gate)
+        {
+            var head = new List<OutboxEntry>(Math.Min(count, _lines.Count));
+            for (var i = 0; i < head.Capacity; i++) head.Add(_lines.Entry(i));
+            return head;
+        }
     }
 
     /// <summary>The lines held, oldest first, once what an earlier run left has been read.</summary>
@@ -159,8 +162,8 @@ internal sealed class VexlorOutbox : IDisposable
         _loadedSignal.Wait(bound);
         lock (_gate)
         {
-            var lines = new List<string>(_entries.Count - _head);
-            for (var i = _head; i < _entries.Count; i++) lines.Add(_entries[i].Line);
+            var lines = new List<string>(_lines.Count);
+            for (var i = 0; i < _lines.Count; i++) lines.Add(_lines.Entry(i).Line);
             return lines;
         }
     }
@@ -168,17 +171,12 @@ internal sealed class VexlorOutbox : IDisposable
     /// <summary>Forgets a delivered or set-aside batch; the file follows at the next upkeep.</summary>
     public void Remove(List<OutboxEntry> batch)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in batch) ids.Add(entry.Id);
+        var keys = new HashSet<long>();
+        foreach (var entry in batch) keys.Add(entry.Key);
         lock (_gate)
         {
             // The batch was the head; the cap may have taken some of it since, never what came after.
-            while (_head < _entries.Count && ids.Contains(_entries[_head].Id))
-            {
-                _bytes -= _entries[_head].Bytes;
-                _head++;
-            }
-            ShrinkHead();
+            while (_lines.Count > 0 && keys.Contains(_lines.FirstKey)) _lines.RemoveFirst();
             _removedSince = true;
         }
     }
@@ -207,10 +205,7 @@ internal sealed class VexlorOutbox : IDisposable
         if (!failed && _claim!.Slot == 0) TakeInSegments(reader, loaded);
         lock (_gate)
         {
-            _entries.RemoveRange(0, _head);
-            _head = 0;
-            _entries.InsertRange(0, loaded);
-            foreach (var entry in loaded) _bytes += entry.Bytes;
+            _lines.Prepend(loaded);
             _neverRewrite = failed;
             if (reader.Dropped > 0 || reader.Unreadable > 0 || reader.Repeated > 0 || _adopted.Count > 0) _compactDue = true;
         }
@@ -233,7 +228,7 @@ internal sealed class VexlorOutbox : IDisposable
             TrimToCap();
             var now = DateTime.UtcNow;
             var due = _compactDue && (final || now >= _nextRetry);
-            var delivered = _removedSince && (final || _head == _entries.Count || now - _lastCompaction >= CompactEvery);
+            var delivered = _removedSince && (final || _lines.Count == 0 || now - _lastCompaction >= CompactEvery);
             compact = (due || delivered) && !_neverRewrite;
         }
         if (compact) Compact();
@@ -314,20 +309,18 @@ internal sealed class VexlorOutbox : IDisposable
 
     // Under the gate. After a failed write the file is behind memory: nothing more is put at its
     // end (which may hold half a line) until a rewrite has made it whole again.
-    private void Write(OutboxEntry entry)
+    private void Write()
     {
         if (_stale)
         {
             _problems.Again(WriteProblem);
             return;
         }
-        if (_encoded.Length < entry.Bytes) _encoded = new byte[Math.Max(entry.Bytes, _encoded.Length * 2)];
-        var n = Utf8.GetBytes(entry.Line, _encoded);
-        _encoded[n] = (byte)'\n';
+        var line = _lines.From(_lines.Count - 1);
         try
         {
-            RandomAccess.Write(_handle!, _encoded.AsSpan(0, n + 1), _length);
-            _length += n + 1;
+            RandomAccess.Write(_handle!, line, _length);
+            _length += line.Length;
             if (!_dirty)
             {
                 _dirty = true;
@@ -345,39 +338,33 @@ internal sealed class VexlorOutbox : IDisposable
     // Under the gate.
     private void TrimToCap()
     {
-        if (_bytes <= _capBytes) return;
+        if (_lines.Bytes <= _capBytes) return;
         // Down to nine tenths of the cap, so a full outbox warns now and then rather than at every event.
         var target = _capBytes - _capBytes / 10;
         var dropped = 0;
-        while (_bytes > target && _head < _entries.Count)
+        while (_lines.Bytes > target && _lines.Count > 0)
         {
-            _bytes -= _entries[_head].Bytes;
-            _head++;
+            _lines.RemoveFirst();
             dropped++;
         }
-        ShrinkHead();
         _compactDue = true;
         Log.Warning($"event outbox over {_capBytes / 1024} KB: dropped the {dropped} oldest events");
     }
 
-    private void ShrinkHead()
-    {
-        if (_head == _entries.Count)
-        {
-            _entries.Clear();
-            _head = 0;
-        }
-        else if (_head > 1024 && _head * 2 > _entries.Count)
-        {
-            _entries.RemoveRange(0, _head);
-            _head = 0;
-        }
-    }
-
     private void Compact()
     {
-        List<OutboxEntry> snapshot;
-        lock (_gate) snapshot = _entries.GetRange(_head, _entries.Count - _head);
+        // A copy, as appends may move the lines in memory while the copy is written.
+        byte[] snapshot;
+        int count;
+        int bytes;
+        lock (_gate)
+        {
+            count = _lines.Count;
+            var held = _lines.From(0);
+            bytes = held.Length;
+            snapshot = ArrayPool<byte>.Shared.Rent(Math.Max(bytes, 1));
+            held.CopyTo(snapshot);
+        }
         var file = _file!;
         var temporary = file + ".tmp";
         SafeFileHandle? fresh = null;
@@ -387,14 +374,17 @@ internal sealed class VexlorOutbox : IDisposable
             // Made anew, so whatever stands at that name is never opened.
             File.Delete(temporary);
             fresh = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite);
-            var length = WriteLines(fresh, snapshot, 0, snapshot.Count, 0);
+            RandomAccess.Write(fresh, snapshot.AsSpan(0, bytes), 0);
+            long length = bytes;
             RandomAccess.FlushToDisk(fresh);
             lock (_gate)
             {
                 if (_closed) throw new IOException("the outbox was closed");
                 // Only this thread removes entries, so what came since the snapshot is all at the end.
-                var since = _entries.Count - _head - snapshot.Count;
-                length = WriteLines(fresh, _entries, _entries.Count - since, since, length);
+                var since = _lines.Count - count;
+                var added = _lines.From(count);
+                RandomAccess.Write(fresh, added, length);
+                length += added.Length;
                 File.Move(temporary, file, overwrite: true);
                 replaced = _handle;
                 _handle = fresh;
@@ -431,27 +421,10 @@ internal sealed class VexlorOutbox : IDisposable
             }
             if (!_closed) _problems.Error(RewriteProblem, $"cannot rewrite the event outbox {file}: {e.Message}");
         }
-    }
-
-    private static long WriteLines(SafeFileHandle handle, List<OutboxEntry> entries, int from, int count, long offset)
-    {
-        var chunk = new byte[ChunkBytes];
-        var filled = 0;
-        for (var i = from; i < from + count; i++)
+        finally
         {
-            var line = entries[i];
-            if (filled + line.Bytes > chunk.Length)
-            {
-                RandomAccess.Write(handle, chunk.AsSpan(0, filled), offset);
-                offset += filled;
-                filled = 0;
-                if (line.Bytes > chunk.Length) chunk = new byte[line.Bytes];
-            }
-            filled += Utf8.GetBytes(line.Line, chunk.AsSpan(filled));
-            chunk[filled++] = (byte)'\n';
+            ArrayPool<byte>.Shared.Return(snapshot);
         }
-        RandomAccess.Write(handle, chunk.AsSpan(0, filled), offset);
-        return offset + filled;
     }
 
     private static void TryDelete(string path)
