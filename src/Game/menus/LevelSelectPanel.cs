@@ -14,7 +14,7 @@ internal static class LevelSelectPanel
 
     public static LevelSelect Build(Transform startPanel)
     {
-        var open = Pill(startPanel, "LevelsButton", "Levels", new Vector2(1f, 1f), new Vector2(190f, 64f), Soft, SoftShadow, Look.Ink, 34f);
+        var open = MainScene.Pill(startPanel, "LevelsButton", "Levels", new Vector2(1f, 1f), new Vector2(190f, 64f), Soft, SoftShadow, Look.Ink, 34f);
         open.SceneObject.Transform.LocalPosition = new Vector3(-125f, -56f, 0f);
         open.SceneObject.Transform.Parent!.Find("LevelsButtonShadow")!.LocalPosition = new Vector3(-125f, -62f, 0f);
 
@@ -43,10 +43,10 @@ internal static class LevelSelectPanel
             cells[i] = Cell(card, i, new Vector2(x / size.X, y / size.Y));
         }
 
-        var back = Pill(card, "Back", "Back", new Vector2(0.5f, 52f / size.Y), new Vector2(240f, 64f), Look.Button, Look.ButtonShadow, Color.White, 36f);
+        var back = MainScene.Pill(card, "Back", "Back", new Vector2(0.5f, 52f / size.Y), new Vector2(240f, 64f), Look.Button, Look.ButtonShadow, Color.White, 36f);
         // Each page button with its shadow under one object, so the two show and hide together.
-        var previous = Pill(new SceneObject("PreviousPageHolder", card).Transform, "PreviousPage", "<", new Vector2(0.2f, 52f / size.Y), new Vector2(64f, 64f), Soft, SoftShadow, Look.Ink, 40f);
-        var next = Pill(new SceneObject("NextPageHolder", card).Transform, "NextPage", ">", new Vector2(0.8f, 52f / size.Y), new Vector2(64f, 64f), Soft, SoftShadow, Look.Ink, 40f);
+        var previous = MainScene.Pill(new SceneObject("PreviousPageHolder", card).Transform, "PreviousPage", "<", new Vector2(0.2f, 52f / size.Y), new Vector2(64f, 64f), Soft, SoftShadow, Look.Ink, 40f);
+        var next = MainScene.Pill(new SceneObject("NextPageHolder", card).Transform, "NextPage", ">", new Vector2(0.8f, 52f / size.Y), new Vector2(64f, 64f), Soft, SoftShadow, Look.Ink, 40f);
         var page = MainScene.Text(card, "Page", "1 / 1", 26f, Look.ButtonDeep, new Vector2(0.32f, 52f / size.Y), new Vector2(120f, 40f));
 
         return sheet.AddComponent(new LevelSelect
@@ -76,17 +76,5 @@ internal static class LevelSelectPanel
             stars[k] = star.AddComponent(new UiImage { Sprite = StarSprite.Shared, Size = new Vector2(24f), Anchor = new Vector2(0.5f + (k - 1) * 0.26f, 0.24f) });
         }
         return obj.AddComponent(new LevelCell { Button = button, Face = face, Number = number, Stars = stars });
-    }
-
-    private static UiButton Pill(Transform parent, string name, string text, Vector2 anchor, Vector2 size, Color face, Color shadow, Color ink, float fontSize)
-    {
-        var under = new SceneObject(name + "Shadow", parent);
-        under.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
-        under.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = shadow, CornerRadius = size.Y * 0.5f });
-        var obj = new SceneObject(name, parent);
-        var button = obj.AddComponent(new UiButton { Size = size, Anchor = anchor });
-        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = face, CornerRadius = size.Y * 0.5f });
-        MainScene.Text(obj.Transform, name + "Text", text, fontSize, ink, new Vector2(0.5f, 0.5f), size - new Vector2(16f, 8f));
-        return button;
     }
 }

@@ -362,6 +362,19 @@ public sealed class MainScene
         return obj.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Anchor = anchor, Size = box });
     }
 
+    /// <summary>A rounded button with a shadow below it; its face is on the button's own object, so it lights up under the pointer.</summary>
+    internal static UiButton Pill(Transform parent, string name, string text, Vector2 anchor, Vector2 size, Color face, Color shadow, Color ink, float fontSize)
+    {
+        var under = new SceneObject(name + "Shadow", parent);
+        under.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
+        under.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = shadow, CornerRadius = size.Y * 0.5f });
+        var obj = new SceneObject(name, parent);
+        var button = obj.AddComponent(new UiButton { Size = size, Anchor = anchor });
+        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = face, CornerRadius = size.Y * 0.5f });
+        MainScene.Text(obj.Transform, name + "Text", text, fontSize, ink, new Vector2(0.5f, 0.5f), size - new Vector2(16f, 8f));
+        return button;
+    }
+
     internal static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, float corner)
     {
         var obj = new SceneObject(name, parent);

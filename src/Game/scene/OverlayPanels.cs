@@ -26,10 +26,10 @@ internal static class OverlayPanels
         var pause = Panel(root.Transform, "PausePanel", new Vector2(520f, 560f), out var pauseGroup, out var pauseCard);
         MainScene.Text(pauseCard, "Title", "Paused", 68f, Look.Ink, new Vector2(0.5f, 0.87f), new Vector2(480f, 90f));
         var size = new Vector2(400f, 80f);
-        var resume = Pill(pauseCard, "Resume", "Resume", new Vector2(0.5f, 0.67f), size, Look.Button, Look.ButtonShadow, Color.White, 42f);
-        var restart = Pill(pauseCard, "Restart", "Restart level", new Vector2(0.5f, 0.49f), size, Soft, SoftShadow, Look.Ink, 38f);
-        var settings = Pill(pauseCard, "Settings", "Settings", new Vector2(0.5f, 0.31f), size, Soft, SoftShadow, Look.Ink, 38f);
-        var quit = Pill(pauseCard, "Quit", "Quit", new Vector2(0.5f, 0.13f), size, Soft, SoftShadow, QuitInk, 38f);
+        var resume = MainScene.Pill(pauseCard, "Resume", "Resume", new Vector2(0.5f, 0.67f), size, Look.Button, Look.ButtonShadow, Color.White, 42f);
+        var restart = MainScene.Pill(pauseCard, "Restart", "Restart level", new Vector2(0.5f, 0.49f), size, Soft, SoftShadow, Look.Ink, 38f);
+        var settings = MainScene.Pill(pauseCard, "Settings", "Settings", new Vector2(0.5f, 0.31f), size, Soft, SoftShadow, Look.Ink, 38f);
+        var quit = MainScene.Pill(pauseCard, "Quit", "Quit", new Vector2(0.5f, 0.13f), size, Soft, SoftShadow, QuitInk, 38f);
 
         var settingsObject = Panel(root.Transform, "SettingsPanel", new Vector2(720f, 680f), out var settingsGroup, out var settingsCard);
         var panel = BuildSettings(settingsCard, out var back);
@@ -94,15 +94,15 @@ internal static class OverlayPanels
         Label(card, "Frame rate (F3)", rows[3]);
         Label(card, "Reduced motion", rows[4]);
         var toggle = new Vector2(150f, 60f);
-        var sound = Pill(card, "SoundToggle", "On", new Vector2(0.83f, rows[0]), toggle, Look.Button, SoftShadow, Color.White, 34f);
-        var fullscreen = Pill(card, "FullscreenToggle", "Off", new Vector2(0.83f, rows[2]), toggle, Soft, SoftShadow, Look.Ink, 34f);
-        var frameRate = Pill(card, "FrameRateToggle", "Off", new Vector2(0.83f, rows[3]), toggle, Soft, SoftShadow, Look.Ink, 34f);
-        var reducedMotion = Pill(card, "ReducedMotionToggle", "Off", new Vector2(0.83f, rows[4]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+        var sound = MainScene.Pill(card, "SoundToggle", "On", new Vector2(0.83f, rows[0]), toggle, Look.Button, SoftShadow, Color.White, 34f);
+        var fullscreen = MainScene.Pill(card, "FullscreenToggle", "Off", new Vector2(0.83f, rows[2]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+        var frameRate = MainScene.Pill(card, "FrameRateToggle", "Off", new Vector2(0.83f, rows[3]), toggle, Soft, SoftShadow, Look.Ink, 34f);
+        var reducedMotion = MainScene.Pill(card, "ReducedMotionToggle", "Off", new Vector2(0.83f, rows[4]), toggle, Soft, SoftShadow, Look.Ink, 34f);
 
         var percent = MainScene.Text(card, "VolumeText", "80%", 32f, Look.ButtonDeep, new Vector2(235f / width, rows[1]), new Vector2(100f, 44f));
         var round = new Vector2(50f, 50f);
-        var down = Pill(card, "VolumeDown", "-", new Vector2(330f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 48f);
-        var up = Pill(card, "VolumeUp", "+", new Vector2(658f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 44f);
+        var down = MainScene.Pill(card, "VolumeDown", "-", new Vector2(330f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 48f);
+        var up = MainScene.Pill(card, "VolumeUp", "+", new Vector2(658f / width, rows[1]), round, Soft, SoftShadow, Look.Ink, 44f);
         var steps = new List<UiButton>(10);
         for (var i = 0; i < 10; i++)
         {
@@ -111,7 +111,7 @@ internal static class OverlayPanels
             steps.Add(step.AddComponent(new UiButton { Size = new Vector2(20f, 42f), Anchor = anchor }));
             step.AddComponent(new UiImage { Size = new Vector2(20f, 42f), Anchor = anchor, Color = StepDim, CornerRadius = 6f });
         }
-        back = Pill(card, "Back", "Back", new Vector2(0.5f, 0.085f), new Vector2(300f, 74f), Look.Button, Look.ButtonShadow, Color.White, 38f);
+        back = MainScene.Pill(card, "Back", "Back", new Vector2(0.5f, 0.085f), new Vector2(300f, 74f), Look.Button, Look.ButtonShadow, Color.White, 38f);
         return new SettingsPanel
         {
             SoundToggle = sound,
@@ -144,18 +144,5 @@ internal static class OverlayPanels
         var label = MainScene.Text(card, text + "Label", text, 36f, Look.Ink, new Vector2(0.06f, row), new Vector2(330f, 50f));
         label.Pivot = new Vector2(0f, 0.5f);
         label.Align = TextAlign.Left;
-    }
-
-    /// <summary>A rounded button with a shadow below it; its face is on the button's own object, so it lights up under the pointer.</summary>
-    private static UiButton Pill(Transform parent, string name, string text, Vector2 anchor, Vector2 size, Color face, Color shadow, Color ink, float fontSize)
-    {
-        var under = new SceneObject(name + "Shadow", parent);
-        under.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
-        under.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = shadow, CornerRadius = size.Y * 0.5f });
-        var obj = new SceneObject(name, parent);
-        var button = obj.AddComponent(new UiButton { Size = size, Anchor = anchor });
-        obj.AddComponent(new UiImage { Size = size, Anchor = anchor, Color = face, CornerRadius = size.Y * 0.5f });
-        MainScene.Text(obj.Transform, name + "Text", text, fontSize, ink, new Vector2(0.5f, 0.5f), size - new Vector2(16f, 8f));
-        return button;
     }
 }

@@ -87,14 +87,8 @@ public sealed class SoundBank
         return SoundSynth.Normalize(b);
     }
 
-    private static float[] MakeSnowflake()
-    {
-        var b = SoundSynth.Buffer(0.45f);
-        SoundSynth.Tone(b, 0f, 0.45f, 1568f, 1568f, 1f, 0.12f, 0.002f);
-        SoundSynth.Tone(b, 0f, 0.45f, 2352f, 2352f, 0.35f, 0.08f, 0.002f);
-        SoundSynth.Tone(b, 0.05f, 0.4f, 3136f, 3136f, 0.3f, 0.09f, 0.002f);
-        return SoundSynth.Normalize(b);
-    }
+    private static float[] MakeSnowflake() =>
+        Ring(0.45f, [(0f, 0.45f, 1568f, 1f, 0.12f), (0f, 0.45f, 2352f, 0.35f, 0.08f), (0.05f, 0.4f, 3136f, 0.3f, 0.09f)]);
 
     private static float[] MakeHead()
     {
@@ -176,12 +170,14 @@ public sealed class SoundBank
         return SoundSynth.Normalize(b);
     }
 
-    private static float[] MakeChime()
+    private static float[] MakeChime() =>
+        Ring(0.6f, [(0f, 0.6f, 1318.5f, 1f, 0.18f), (0f, 0.6f, 3955.5f, 0.18f, 0.07f), (0.06f, 0.54f, 1975.5f, 0.45f, 0.16f)]);
+
+    // Bell-like sounds: steady partials with a quick strike, each ringing out at its own rate.
+    private static float[] Ring(float length, ReadOnlySpan<(float Start, float Length, float Hz, float Gain, float Decay)> partials)
     {
-        var b = SoundSynth.Buffer(0.6f);
-        SoundSynth.Tone(b, 0f, 0.6f, 1318.5f, 1318.5f, 1f, 0.18f, 0.002f);
-        SoundSynth.Tone(b, 0f, 0.6f, 3955.5f, 3955.5f, 0.18f, 0.07f, 0.002f);
-        SoundSynth.Tone(b, 0.06f, 0.54f, 1975.5f, 1975.5f, 0.45f, 0.16f, 0.002f);
+        var b = SoundSynth.Buffer(length);
+        foreach (var p in partials) SoundSynth.Tone(b, p.Start, p.Length, p.Hz, p.Hz, p.Gain, p.Decay, 0.002f);
         return SoundSynth.Normalize(b);
     }
 
