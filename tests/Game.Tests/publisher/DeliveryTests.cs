@@ -215,7 +215,9 @@ public sealed class DeliveryTests : IDisposable
         delivery.Shutdown(TimeSpan.FromSeconds(1));
 
         Assert.InRange(lines.Sum(l => l.Length + 1), 1, 4000);
-        Assert.Contains("level:LevelStart:39", lines[^1], StringComparison.Ordinal);
+        // The newest whole lines, in order, however often the buffer moved them.
+        for (var i = 0; i < lines.Count; i++)
+            Assert.Contains($"level:LevelStart:{40 - lines.Count + i:00}\"", lines[i], StringComparison.Ordinal);
         var warnings = Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Text.StartsWith("event outbox over 3 KB", StringComparison.Ordinal)).ToList();
         var dropped = warnings.Sum(w => int.Parse(w.Text.Split("dropped the ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(40 - lines.Count, dropped);

@@ -12,18 +12,24 @@ internal sealed class VexlorLineStore
 {
     private static readonly UTF8Encoding Utf8 = new(false);
 
-    // The buffer grows to this and then only moves what it holds to its front; more only when
-    // more than that is held at once (a file-backed outbox between two trims).
-    private readonly int _ceiling;
-    private byte[] _data = [];
+    // The buffer is this big and only moves what it holds to its front; it grows only when more is
+    // held at once (a file-backed outbox between two trims).
+    private byte[] _data;
     private int _start;
     private int _end;
-    private Slot[] _slots = new Slot[64];
+    private Slot[] _slots;
     private int _first;
     private int _count;
     private long _nextKey;
 
-    public VexlorLineStore(int ceiling) => _ceiling = ceiling;
+    public VexlorLineStore(int capacity)
+    {
+        // The whole buffer at once, never grown through copies that would linger as garbage; left
+        // unwritten, its pages cost the process nothing until lines reach them. Room for the places
+        // of lines of 256 bytes on average (ours are near that).
+        _data = GC.AllocateUninitializedArray<byte>(capacity);
+        _slots = GC.AllocateUninitializedArray<Slot>((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, capacity / 256)));
+    }
 
     public int Count => _count;
 
@@ -70,20 +76,26 @@ internal sealed class VexlorLineStore
         if (entries.Count == 0) return;
         var held = new Slot[_count];
         for (var i = 0; i < _count; i++) held[i] = _slots[(_first + i) % _slots.Length];
-        var oldData = _data;
-        var oldStart = _start;
-        var oldEnd = _end;
-        long front = 0;
-        foreach (var entry in entries) front += entry.Bytes;
-        var need = checked((int)(front + (oldEnd - oldStart)));
-        _data = GC.AllocateUninitializedArray<byte>(Math.Max(need, Math.Min(_ceiling, Math.Max(need * 2, 4096))));
-        _slots = new Slot[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)(entries.Count + held.Length)))];
+        var live = _end - _start;
+        var front = 0;
+        foreach (var entry in entries) front = checked(front + entry.Bytes);
+        var need = checked(front + live);
+        if (need > _data.Length)
+        {
+            var grown = GC.AllocateUninitializedArray<byte>(Math.Max(need, _data.Length * 2));
+            Array.Copy(_data, _start, grown, front, live);
+            _data = grown;
+        }
+        else
+        {
+            Array.Copy(_data, _start, _data, front, live);
+        }
+        var shift = front - _start;
+        _slots = new Slot[Math.Max(_slots.Length, (int)BitOperations.RoundUpToPowerOf2((uint)(entries.Count + held.Length)))];
         _first = _count = _start = _end = 0;
         foreach (var entry in entries) Add(entry.Line, entry.Bytes);
-        var shift = _end - oldStart;
-        oldData.AsSpan(oldStart, oldEnd - oldStart).CopyTo(_data.AsSpan(_end));
         foreach (var slot in held) Push(slot with { Offset = slot.Offset + shift });
-        _end += oldEnd - oldStart;
+        _end += live;
     }
 
     private void Reserve(int bytes)
@@ -94,10 +106,7 @@ internal sealed class VexlorLineStore
         var target = _data;
         if (need > _data.Length)
         {
-            var size = Math.Max(_data.Length * 2, 4096);
-            if (need <= _ceiling) size = Math.Min(size, _ceiling);
-            // Untouched, the buffer's tail costs the process no memory until lines reach it.
-            target = GC.AllocateUninitializedArray<byte>(Math.Max(size, need));
+            target = GC.AllocateUninitializedArray<byte>(Math.Max(_data.Length * 2, need));
         }
         Array.Copy(_data, _start, target, 0, live);
         _data = target;
