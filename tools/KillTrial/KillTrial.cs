@@ -227,31 +227,43 @@ public static class KillTrial
                 {
                     return;
                 }
-                using var memory = new MemoryStream();
-                context.Request.InputStream.CopyTo(memory);
-                var body = memory.ToArray();
-                var expected = "sha256=" + Convert.ToHexStringLower(HMACSHA256.HashData(_secret, body));
-                lock (_gate)
+                try
                 {
-                    if (context.Request.Headers["X-Vexlor-Signature"] != expected)
-                    {
-                        BadSignatures++;
-                        context.Response.StatusCode = 401;
-                    }
-                    else
-                    {
-                        using var doc = JsonDocument.Parse(body);
-                        foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-                        {
-                            var text = e.TryGetProperty("text", out var t) ? t.GetString()! : "token:" + e.GetProperty("token").GetString();
-                            _events.Add((e.GetProperty("id").GetString()!, e.GetProperty("sessionId").GetString()!, e.GetProperty("time").GetDateTime(), text));
-                        }
-                        context.Response.StatusCode = 200;
-                    }
+                    Answer(context);
                 }
-                context.Response.OutputStream.Write("{}"u8);
-                context.Response.Close();
+                catch (Exception e) when (e is HttpListenerException or IOException or JsonException or ObjectDisposedException or InvalidOperationException)
+                {
+                    // A game killed mid-post leaves its request cut short: the next start sends it again.
+                }
             }
+        }
+
+        private void Answer(HttpListenerContext context)
+        {
+            using var memory = new MemoryStream();
+            context.Request.InputStream.CopyTo(memory);
+            var body = memory.ToArray();
+            var expected = "sha256=" + Convert.ToHexStringLower(HMACSHA256.HashData(_secret, body));
+            lock (_gate)
+            {
+                if (context.Request.Headers["X-Vexlor-Signature"] != expected)
+                {
+                    BadSignatures++;
+                    context.Response.StatusCode = 401;
+                }
+                else
+                {
+                    using var doc = JsonDocument.Parse(body);
+                    foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
+                    {
+                        var text = e.TryGetProperty("text", out var t) ? t.GetString()! : "token:" + e.GetProperty("token").GetString();
+                        _events.Add((e.GetProperty("id").GetString()!, e.GetProperty("sessionId").GetString()!, e.GetProperty("time").GetDateTime(), text));
+                    }
+                    context.Response.StatusCode = 200;
+                }
+            }
+            context.Response.OutputStream.Write("{}"u8);
+            context.Response.Close();
         }
     }
 }

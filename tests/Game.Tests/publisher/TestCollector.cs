@@ -91,37 +91,50 @@ internal sealed class TestCollector : IDisposable
             {
                 return;
             }
-            using var memory = new MemoryStream();
-            context.Request.InputStream.CopyTo(memory);
-            var body = memory.ToArray();
-            var signature = context.Request.Headers[VexlorDelivery.SignatureHeader];
-            var response = context.Response;
-            lock (_gate)
+            try
             {
-                Batches++;
-                if (signature != VexlorDelivery.Sign(body, _secret))
+                Answer(context);
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or JsonException or ObjectDisposedException or InvalidOperationException)
+            {
+                // The sender hung up mid-answer (its own timeout, or the game exiting): a real collector
+                // shrugs that off too, and a throw here would take the whole test run down with it.
+            }
+        }
+    }
+
+    private void Answer(HttpListenerContext context)
+    {
+        using var memory = new MemoryStream();
+        context.Request.InputStream.CopyTo(memory);
+        var body = memory.ToArray();
+        var signature = context.Request.Headers[VexlorDelivery.SignatureHeader];
+        var response = context.Response;
+        lock (_gate)
+        {
+            Batches++;
+            if (signature != VexlorDelivery.Sign(body, _secret))
+            {
+                BadSignatures++;
+                response.StatusCode = 401;
+            }
+            else
+            {
+                response.StatusCode = Status;
+                if (Status == 200)
                 {
-                    BadSignatures++;
-                    response.StatusCode = 401;
-                }
-                else
-                {
-                    response.StatusCode = Status;
-                    if (Status == 200)
+                    using var doc = JsonDocument.Parse(body);
+                    foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
                     {
-                        using var doc = JsonDocument.Parse(body);
-                        foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-                        {
-                            _ids.Add(e.GetProperty("id").GetString()!);
-                            Texts.Add(e.TryGetProperty("text", out var t) ? t.GetString()! : "token:" + e.GetProperty("token").GetString());
-                        }
+                        _ids.Add(e.GetProperty("id").GetString()!);
+                        Texts.Add(e.TryGetProperty("text", out var t) ? t.GetString()! : "token:" + e.GetProperty("token").GetString());
                     }
                 }
             }
-            var answer = Encoding.UTF8.GetBytes(Status == 200 && Attribution is not null ? "{\"attribution\":" + Attribution + "}" : "{}");
-            response.OutputStream.Write(answer);
-            response.Close();
         }
+        var answer = Encoding.UTF8.GetBytes(Status == 200 && Attribution is not null ? "{\"attribution\":" + Attribution + "}" : "{}");
+        response.OutputStream.Write(answer);
+        response.Close();
     }
 
     private static int FreePort()
