@@ -9,11 +9,13 @@ public sealed class EditorWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("snowline-editor-");
-    private readonly PrivateScreen _screen = new();
+    // A screen of the test's own, so its pointer moves and focus never reach the windows of tests
+    // beside it on the shared screen; without Xvfb the shared screen serves.
+    private readonly XServer? _screen = WindowGate.FindOnPath("Xvfb") is { } xvfb ? XServer.Start(xvfb, out _) : null;
 
     public void Dispose()
     {
-        _screen.Dispose();
+        _screen?.Dispose();
         _home.Delete(recursive: true);
     }
 
@@ -24,7 +26,7 @@ public sealed class EditorWindowTests : IDisposable
         var copy = CopyLevels();
         var original = File.ReadAllText(copy);
         var blocksBefore = Blocks(copy);
-        using var editor = EditorProgram.Start(_home, _screen.Display, "--edit", "0", "--levels-file", copy);
+        using var editor = EditorProgram.Start(_home, _screen?.Display, "--edit", "0", "--levels-file", copy);
         editor.WaitFor("Editor: editing level 0");
         editor.PointAtMiddle();
 
@@ -49,7 +51,7 @@ public sealed class EditorWindowTests : IDisposable
     {
         if (!WindowGate.Ready() || !HasXDoTool()) return;
         var copy = CopyLevels();
-        using var editor = EditorProgram.Start(_home, _screen.Display, "--edit", "1", "--levels-file", copy);
+        using var editor = EditorProgram.Start(_home, _screen?.Display, "--edit", "1", "--levels-file", copy);
         editor.WaitFor("Editor: editing level 1");
         editor.PointAtMiddle();
 
@@ -156,21 +158,21 @@ public sealed class EditorWindowTests : IDisposable
         /// <summary>Puts the pointer on the middle of the editor's window, which takes the keys from then on.</summary>
         public void PointAtMiddle()
         {
-            Assert.True(XDo(out var found, "search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)), "the editor's window was not found");
+            Assert.True(XDoTool.On(_display, out var found, "search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)), "the editor's window was not found");
             _window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
-            Assert.True(XDo(out var geometry, "getwindowgeometry", "--shell", _window));
+            Assert.True(XDoTool.On(_display, out var geometry, "getwindowgeometry", "--shell", _window));
             int Value(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
             var x = Value("X") + Value("WIDTH") / 2;
             var y = Value("Y") + Value("HEIGHT") / 2;
-            Assert.True(XDo(out _, "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)));
-            XDo(out _, "windowfocus", _window);
+            Assert.True(XDoTool.On(_display, out _, "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)));
+            XDoTool.On(_display, out _, "windowfocus", _window);
             Thread.Sleep(500);
         }
 
         /// <summary>One X request, then a pause for the editor's frames to take it in.</summary>
         public void Send(params string[] args)
         {
-            Assert.True(XDo(out _, args), "xdotool " + string.Join(' ', args));
+            Assert.True(XDoTool.On(_display, out _, args), "xdotool " + string.Join(' ', args));
             Thread.Sleep(600);
         }
 
@@ -185,65 +187,6 @@ public sealed class EditorWindowTests : IDisposable
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.Dispose();
-        }
-
-        /// <summary>Runs xdotool; false when it failed, hung or is not installed.</summary>
-        public static bool XDo(out string output, params string[] args)
-        {
-            output = "";
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in args) start.ArgumentList.Add(arg);
-            if (_display is not null) start.Environment["DISPLAY"] = _display;
-            try
-            {
-                using var process = Process.Start(start)!;
-                var read = process.StandardOutput.ReadToEndAsync();
-                _ = process.StandardError.ReadToEndAsync();
-                if (!process.WaitForExit(10000))
-                {
-                    process.Kill();
-                    return false;
-                }
-                output = read.Result.Trim();
-                return process.ExitCode == 0;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return false;
-            }
-        }
-    }
-
-    /// <summary>
-    /// A screen of the test's own, so its pointer moves and focus never reach the windows of tests
-    /// running beside it on the shared screen; without Xvfb the shared screen serves.
-    /// </summary>
-    private sealed class PrivateScreen : IDisposable
-    {
-        private readonly Process? _server;
-
-        public PrivateScreen()
-        {
-            if (WindowGate.FindOnPath("Xvfb") is not { } xvfb) return;
-            var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-            _server = Process.Start(start);
-            if (_server?.StandardOutput.ReadLine() is { } line && int.TryParse(line, out var number))
-            {
-                _server.BeginErrorReadLine();
-                Display = ":" + number.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-
-        /// <summary>The private display, or none to use the shared one.</summary>
-        public string? Display { get; }
-
-        public void Dispose()
-        {
-            if (_server is null) return;
-            if (!_server.HasExited) _server.Kill();
-            _server.WaitForExit(2000);
-            _server.Dispose();
         }
     }
 }

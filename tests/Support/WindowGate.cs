@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
@@ -17,7 +16,7 @@ public static class WindowGate
     public const string HowToRun = "window tests skipped: no display and no Xvfb; install Xvfb (apt-get install xvfb) or run them under xvfb-run -a dotnet test";
 
     private static readonly Lock Sync = new();
-    private static Process? _server;
+    private static XServer? _server;
     private static string? _problem;
     private static bool _tried;
 
@@ -82,42 +81,14 @@ public static class WindowGate
                 ? "no DISPLAY and no Xvfb on PATH (apt-get install xvfb, or run under xvfb-run -a)"
                 : null;
         }
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // -displayfd makes the server pick a free display number and print it once it listens.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-        var server = Process.Start(start);
-        if (server is null) return "the virtual screen (Xvfb) did not start";
-        var line = server.StandardOutput.ReadLine();
-        if (!int.TryParse(line, out var display))
-        {
-            Stop(server);
-            return "the virtual screen (Xvfb) did not start: " + server.StandardError.ReadToEnd().Trim();
-        }
-        server.BeginErrorReadLine();
+        var server = XServer.Start(xvfb, out var problem);
+        if (server is null) return problem;
         _server = server;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(_server);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => _server?.Dispose();
         // The window library reads the process environment, which the managed copy does not reach.
-        Environment.SetEnvironmentVariable("DISPLAY", ":" + display);
-        SetNativeEnvironment("DISPLAY", ":" + display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", server.Display);
+        SetNativeEnvironment("DISPLAY", server.Display, 1);
         return null;
-    }
-
-    private static void Stop(Process? server)
-    {
-        if (server is null) return;
-        try
-        {
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit(2000);
-        }
-        catch (InvalidOperationException)
-        {
-        }
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
