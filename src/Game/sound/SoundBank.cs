@@ -13,22 +13,41 @@ public sealed class SoundBank
 
     private SoundBank()
     {
-        Gather = new SoundClip("gather", MakeGather());
-        Snowflake = new SoundClip("snowflake", MakeSnowflake());
-        Head = new SoundClip("head", MakeHead());
-        Burst = new SoundClip("burst", MakeBurst());
-        Fire = new SoundClip("fire", MakeFire());
-        Arm = new SoundClip("arm", MakeArm());
-        Hat = new SoundClip("hat", MakeHat());
-        Face = new SoundClip("face", MakeFace());
-        Win = new SoundClip("win", MakeWin());
-        Button = new SoundClip("button", MakeButton());
-        Crack = new SoundClip("crack", MakeCrack());
-        Chime = new SoundClip("chime", MakeChime());
-        Steam = new SoundClip("steam", MakeSteam());
-        Star = new SoundClip("star", MakeStar());
-        Count = new SoundClip("count", MakeCount());
+        // Each clip is made on a thread of its own: one after another they held up the start of the
+        // game by some forty milliseconds.
+        var gather = Make("gather", MakeGather);
+        var snowflake = Make("snowflake", MakeSnowflake);
+        var head = Make("head", MakeHead);
+        var burst = Make("burst", MakeBurst);
+        var fire = Make("fire", MakeFire);
+        var arm = Make("arm", MakeArm);
+        var hat = Make("hat", MakeHat);
+        var face = Make("face", MakeFace);
+        var win = Make("win", MakeWin);
+        var button = Make("button", MakeButton);
+        var crack = Make("crack", MakeCrack);
+        var chime = Make("chime", MakeChime);
+        var steam = Make("steam", MakeSteam);
+        var star = Make("star", MakeStar);
+        var count = Make("count", MakeCount);
+        Gather = gather.Result;
+        Snowflake = snowflake.Result;
+        Head = head.Result;
+        Burst = burst.Result;
+        Fire = fire.Result;
+        Arm = arm.Result;
+        Hat = hat.Result;
+        Face = face.Result;
+        Win = win.Result;
+        Button = button.Result;
+        Crack = crack.Result;
+        Chime = chime.Result;
+        Steam = steam.Result;
+        Star = star.Result;
+        Count = count.Result;
     }
+
+    private static Task<SoundClip> Make(string name, Func<float[]> synthesize) => Task.Run(() => new SoundClip(name, synthesize()));
 
     public static SoundBank Shared => Made.Value;
 
