@@ -185,6 +185,8 @@ public sealed class Preferences
         string[] leftovers;
         var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
         var name = Path.GetFileName(target);
+        // A first start has no folder yet; asking would throw, which costs the start a few milliseconds.
+        if (!Directory.Exists(folder)) return;
         try
         {
             leftovers = Directory.GetFiles(folder, name + ".*.tmp");
