@@ -53,6 +53,8 @@ internal static class WindowRun
                 Frames = options.Frames,
                 ScreenshotFile = options.ScreenshotFile,
                 Multisample = !options.NoMultisample,
+                // Only the editor has fields to type in.
+                TextEntry = editor is not null,
                 RenderScale = options.RenderScale,
                 // A run of a set number of frames (a screenshot) plays the same game time each time.
                 FixedFrameTime = options.Frames > 0 ? 1f / 60f : 0f,

@@ -161,6 +161,7 @@ public static class WindowHost
         // The library keeps every flag it was ever given, across windows: a window opened once with
         // the multisampling hint would make every later one multisampled. So the plain window comes
         // first, and only a GPU's is reopened with the hint.
+        if (!options.TextEntry) ComposeTable.LeaveOut();
         const ConfigFlags flags = ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);

@@ -45,6 +45,12 @@ public sealed class WindowOptions
     /// </summary>
     public Func<Exception, string>? Crashed { get; set; }
 
+    /// <summary>
+    /// The game reads typed text (a name field): on X the input method then loads its table of
+    /// composed characters. A game that only reads keys leaves it out and its window opens sooner.
+    /// </summary>
+    public bool TextEntry { get; set; } = true;
+
     /// <summary>Frame time handed to the game instead of the measured one; 0 uses the real time.</summary>
     public float FixedFrameTime { get; set; }
 }
