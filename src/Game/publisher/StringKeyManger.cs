@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Snowline.Engine;
 
 namespace Vexlor;
@@ -84,7 +85,7 @@ public sealed class StringKeyManger
             Log.Error(JsonPath + MissingFile);
             return null;
         }
-        var record = ParseObject<DynamicStringsKey>(inner, JsonName);
+        var record = ParseObject(inner, JsonName, VexlorJson.Default.DynamicStringsKey);
         if (record is null) return null;
         _settings = StringValues(inner);
         isUndateStringKey = false;
@@ -110,7 +111,7 @@ public sealed class StringKeyManger
             return new SettingStringsKey();
         }
         if (!TryUnwrap(text, BuildJsonPath, out var inner) || string.IsNullOrEmpty(inner)) return new SettingStringsKey();
-        return ParseObject<SettingStringsKey>(inner, BuildJsonPath) ?? new SettingStringsKey();
+        return ParseObject(inner, BuildJsonPath, VexlorJson.Default.SettingStringsKey) ?? new SettingStringsKey();
     }
 
     /// <summary>
@@ -225,7 +226,7 @@ public sealed class StringKeyManger
         }
     }
 
-    private static T? ParseObject<T>(string text, string source) where T : class
+    private static T? ParseObject<T>(string text, string source, JsonTypeInfo<T> type) where T : class
     {
         try
         {
@@ -235,7 +236,7 @@ public sealed class StringKeyManger
                 Log.Error($"{source}: the encoded text must be a JSON object of keys; it was not read");
                 return null;
             }
-            return doc.RootElement.Deserialize<T>();
+            return doc.RootElement.Deserialize(type);
         }
         catch (JsonException e)
         {

@@ -164,7 +164,7 @@ public sealed class VexlorDelivery
             Token = token,
             AppVersion = AppVersion,
         };
-        var line = JsonSerializer.Serialize(record);
+        var line = JsonSerializer.Serialize(record, VexlorJson.Default.VexlorEventRecord);
         var bytes = Encoding.UTF8.GetByteCount(line) + 1;
         if (bytes > VexlorOutbox.MaxLineBytes)
         {
