@@ -39,8 +39,6 @@ internal static class WindowRun
         Task<Runtime>? booting = null;
         try
         {
-            // The editor and its play-tests keep preferences in memory: nothing of the player's changes.
-            var prefs = editor is not null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
             Action<Runtime, int>? scene = editor is not null ? editor.Register
                 : options.Demo ? DemoScene.Register
                 : options.PreviewMapSeed is { } mapSeed ? (r, index) => MapPreviewScene.Register(r, index, mapSeed)
@@ -64,6 +62,8 @@ internal static class WindowRun
             // The game boots while the window opens: each is a good part of the start-up.
             booting = Task.Run(() =>
             {
+                // The editor and its play-tests keep preferences in memory: nothing of the player's changes.
+                var prefs = editor is not null ? Preferences.InMemory() : Preferences.FromFile(options.PrefsFile ?? Preferences.DefaultFilePath());
                 var session = Boot.Start(options, prefs, headless: false, scene, r => runtime = r);
                 if (session.Player is { } player)
                 {

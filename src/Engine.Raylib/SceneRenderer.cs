@@ -37,6 +37,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <param name="scaled">Draw the scene through the scaled, edge-smoothed target (for a window without multisampling).</param>
     public SceneRenderer(bool scaled = false)
+        : this(scaled, null)
+    {
+    }
+
+    /// <param name="scaled">As the public constructor's.</param>
+    /// <param name="font">The interface's font, rasterised meanwhile (see <see cref="UiRenderer.StartFont"/>).</param>
+    internal SceneRenderer(bool scaled, Task<FontAtlas?>? font)
     {
         _pipeline = new ScenePipeline();
         _opaque = new MeshBucket[_pipeline.MeshCount];
@@ -47,7 +54,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Every effect's pieces share one bucket: room for several bursts at once, so none grows it mid-run.
             _transparent[i] = new MeshBucket(i == ScenePipeline.ParticleMesh ? 1024 : 256);
         }
-        _ui = new UiRenderer();
+        _ui = new UiRenderer(font);
         if (scaled) _target = new ScaledTarget();
         Quality = scaled ? ScaledQuality() : "plain";
     }

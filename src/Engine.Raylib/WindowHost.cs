@@ -23,9 +23,15 @@ public static class WindowHost
     /// </summary>
     public static int Run(Task<Runtime> booting, WindowOptions options)
     {
-        if (!Open(options, out var multisampled)) return 1;
+        // The font's glyphs are drawn while the window opens: neither needs the other.
+        var font = UiRenderer.StartFont();
+        if (!Open(options, out var multisampled))
+        {
+            font.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
+            return 1;
+        }
         if (options.IconFile is { } icon) WindowIcon.Set(icon);
-        var renderer = new SceneRenderer(scaled: !multisampled);
+        var renderer = new SceneRenderer(!multisampled, font);
         if (options.RenderScale > 0f) renderer.FixScale(options.RenderScale);
         if (multisampled) renderer.Quality = "msaa4x";
         var pacer = new FramePacer();

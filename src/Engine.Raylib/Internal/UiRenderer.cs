@@ -24,21 +24,15 @@ internal sealed unsafe class UiRenderer : IDisposable
     private UiButton? _focused;
     private static readonly Color FocusRing = Color.FromHex("#2f7fd0");
 
-    public UiRenderer()
+    /// <param name="font">The font's atlas, rasterised elsewhere meanwhile; none rasterises it here.</param>
+    public UiRenderer(Task<FontAtlas?>? font = null)
     {
-        var path = FontSource.Find();
-        if (path is not null)
+        using var atlas = (font ?? StartFont()).GetAwaiter().GetResult();
+        if (atlas is not null)
         {
-            var codepoints = new int[256 - 32 + 128];
-            var n = 0;
-            for (var c = 32; c < 256; c++) codepoints[n++] = c;
-            for (var c = 0x100; c < 0x180; c++) codepoints[n++] = c;
-            fixed (int* cp = codepoints)
-            {
-                using var name = path.ToUtf8Buffer();
-                _font = RL.LoadFontEx(name.AsPointer(), FontBaseSize, cp, n);
-            }
+            _font = atlas.Upload();
             _ownsFont = _font.Texture.Id != 0 && _font.GlyphCount > 0;
+            if (!_ownsFont) RL.UnloadFont(_font);
         }
         if (!_ownsFont) _font = RL.GetFontDefault();
         RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -51,6 +45,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         RL.DrawRectangleRounded(none, 0.5f, 8, clear);
         RL.DrawCircleSector(Vector2.Zero, 0f, 0f, 360f, 36, clear);
         RL.DrawTexturePro(_font.Texture, none, none, Vector2.Zero, 0f, clear);
+    }
+
+    /// <summary>Starts rasterising the interface's font (Latin-1 and Latin Extended-A) on another thread.</summary>
+    public static Task<FontAtlas?> StartFont()
+    {
+        var codepoints = new int[256 - 32 + 128];
+        var n = 0;
+        for (var c = 32; c < 256; c++) codepoints[n++] = c;
+        for (var c = 0x100; c < 0x180; c++) codepoints[n++] = c;
+        return FontAtlas.Start(FontBaseSize, codepoints);
     }
 
     public void DrawScreen(Runtime runtime, int width, int height, int renderWidth, int renderHeight)
