@@ -15,6 +15,8 @@ public static class SnowlineGame
     /// </summary>
     public static LevelCatalog Register(Runtime runtime, GameOptions options)
     {
+        // Making the sounds is a good part of the start; nothing needs them before the first is played.
+        SoundBank.Warm();
         var path = options.LevelsFile ?? LevelCatalog.DefaultPath;
         var catalog = LevelCatalog.Load(path, SceneTemplates.ObstacleNames);
         // A refusal carries every reason itself, so each is told once.

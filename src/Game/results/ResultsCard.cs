@@ -41,7 +41,6 @@ public sealed class ResultsCard : Component, IFrameStep
     private readonly int[] _values = new int[5];
     private readonly int[] _shownValues = new int[5];
     private readonly float[] _countEnds = new float[5];
-    private readonly SoundBank _bank = SoundBank.Shared;
     private Canvas? _canvas;
     private float _t;
     private float _scoreStart;
@@ -51,6 +50,8 @@ public sealed class ResultsCard : Component, IFrameStep
     private bool _bestPlayed;
     private bool _announceBest;
     private double _lastTick = double.NegativeInfinity;
+
+    private static SoundBank Bank => SoundBank.Shared;
 
     /// <summary>The running game's results card, once its scene is built.</summary>
     public static ResultsCard? Current => Runtime.Current.Services.Find<ResultsCard>();
@@ -178,7 +179,7 @@ public sealed class ResultsCard : Component, IFrameStep
             if (_starsPlayed <= i)
             {
                 _starsPlayed = i + 1;
-                if (_t - at < 0.5f) Audio.PlayOneShot(_bank.Star, 0.5f, StarPitch[i]);
+                if (_t - at < 0.5f) Audio.PlayOneShot(Bank.Star, 0.5f, StarPitch[i]);
             }
             var k = Math.Clamp((_t - at) / PopSeconds, 0f, 1f);
             var s = k < 0.6f ? k / 0.6f * 1.25f : 1.25f - (k - 0.6f) / 0.4f * 0.25f;
@@ -191,7 +192,7 @@ public sealed class ResultsCard : Component, IFrameStep
         {
             _bestPlayed = true;
             NewBest.SetActive(true);
-            Audio.PlayOneShot(_bank.Star, 0.4f, 2f);
+            Audio.PlayOneShot(Bank.Star, 0.4f, 2f);
         }
         Finished = true;
     }
@@ -201,7 +202,7 @@ public sealed class ResultsCard : Component, IFrameStep
         var now = SceneObject.Runtime.Clock.UnscaledTime;
         if (now - _lastTick < 0.06) return;
         _lastTick = now;
-        Audio.PlayOneShot(_bank.Count, 0.2f, pitch);
+        Audio.PlayOneShot(Bank.Count, 0.2f, pitch);
     }
 
     /// <summary>Narrow windows (a portrait one) shrink the card to fit across.</summary>

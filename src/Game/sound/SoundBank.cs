@@ -3,13 +3,13 @@ using Snowline.Engine;
 namespace Snowline.Game;
 
 /// <summary>
-/// The game's sounds, made once when first asked for: soft, short and rounded, a little bell-like
-/// for good things and a muffled thump for the block. The clips never change once made, so every
-/// game in the process shares them.
+/// The game's sounds, made once, in the background from the game's start: soft, short and
+/// rounded, a little bell-like for good things and a muffled thump for the block. The clips never
+/// change once made, so every game in the process shares them.
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> Made = new(() => new SoundBank());
+    private static readonly Lazy<Task<SoundBank>> Made = new(() => Task.Run(() => new SoundBank()));
 
     private SoundBank()
     {
@@ -49,7 +49,11 @@ public sealed class SoundBank
 
     private static Task<SoundClip> Make(string name, Func<float[]> synthesize) => Task.Run(() => new SoundClip(name, synthesize()));
 
-    public static SoundBank Shared => Made.Value;
+    /// <summary>The sounds, waiting for them if they are still being made.</summary>
+    public static SoundBank Shared => Made.Value.GetAwaiter().GetResult();
+
+    /// <summary>Starts making the sounds in the background, so the first one played finds them ready.</summary>
+    public static void Warm() => _ = Made.Value;
 
     /// <summary>A loose snowball joins the chain: a soft plop.</summary>
     public SoundClip Gather { get; }

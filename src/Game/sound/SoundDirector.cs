@@ -23,7 +23,8 @@ public sealed class SoundDirector : Component, IFrameStep
 
     private static readonly float[] FaceSteps = [1f, 1.19f, 1.5f];
 
-    private readonly SoundBank _bank = SoundBank.Shared;
+    private static SoundBank Bank => SoundBank.Shared;
+
     private Action<Moment, Vector3> _onMoment = null!;
     private PlayMoments? _moments;
     private SoundLoop _fire = null!;
@@ -42,7 +43,8 @@ public sealed class SoundDirector : Component, IFrameStep
     protected override void OnCreate()
     {
         _onMoment = OnMoment;
-        _fire = SceneObject.AddComponent(new SoundLoop { Clip = _bank.Fire, Gain = 0.22f });
+        // Its clip is set at the first crackle: the sounds may still be in the making now.
+        _fire = SceneObject.AddComponent(new SoundLoop { Gain = 0.22f });
         _moments = PlayMoments.Current;
         _moments.Happened.AddListener(_onMoment);
     }
@@ -61,44 +63,44 @@ public sealed class SoundDirector : Component, IFrameStep
             case Moment.SnowballGathered:
                 _gatherStreak = now - _lastGather < StreakSeconds ? Math.Min(_gatherStreak + 1, GatherSteps.Length - 1) : 0;
                 _lastGather = now;
-                Play(_bank.Gather, 0.45f, GatherSteps[_gatherStreak], where);
+                Play(Bank.Gather, 0.45f, GatherSteps[_gatherStreak], where);
                 break;
             case Moment.SnowflakeTaken:
-                Play(_bank.Snowflake, 0.3f, 1f + 0.04f * _jitter.Next(), where);
+                Play(Bank.Snowflake, 0.3f, 1f + 0.04f * _jitter.Next(), where);
                 break;
             case Moment.HeadCaught:
-                Play(_bank.Head, 0.5f, 1f + 0.03f * _jitter.Next(), where);
-                Play(_bank.Chime, 0.3f, 1f, where);
+                Play(Bank.Head, 0.5f, 1f + 0.03f * _jitter.Next(), where);
+                Play(Bank.Chime, 0.3f, 1f, where);
                 break;
             case Moment.BlockBurst:
-                Play(_bank.Burst, 0.6f, 1f + 0.05f * _jitter.Next(), where);
-                Play(_bank.Crack, 0.45f, 1f + 0.06f * _jitter.Next(), where);
+                Play(Bank.Burst, 0.6f, 1f + 0.05f * _jitter.Next(), where);
+                Play(Bank.Crack, 0.45f, 1f + 0.06f * _jitter.Next(), where);
                 break;
             case Moment.ArmTaken:
-                Play(_bank.Arm, 0.35f, 1f + 0.06f * _jitter.Next(), where);
-                Play(_bank.Chime, 0.22f, 1.12f, where);
+                Play(Bank.Arm, 0.35f, 1f + 0.06f * _jitter.Next(), where);
+                Play(Bank.Chime, 0.22f, 1.12f, where);
                 break;
             case Moment.HatTaken:
-                Play(_bank.Hat, 0.4f, 1f, where);
-                Play(_bank.Chime, 0.22f, 1.26f, where);
+                Play(Bank.Hat, 0.4f, 1f, where);
+                Play(Bank.Chime, 0.22f, 1.26f, where);
                 break;
             case Moment.FaceFeatureLanded:
                 _faceStreak = now - _lastFace < StreakSeconds ? (_faceStreak + 1) % FaceSteps.Length : 0;
                 _lastFace = now;
-                Play(_bank.Face, 0.45f, FaceSteps[_faceStreak], where);
+                Play(Bank.Face, 0.45f, FaceSteps[_faceStreak], where);
                 break;
             case Moment.Win:
-                Play(_bank.Win, 0.55f, 1f, where);
+                Play(Bank.Win, 0.55f, 1f, where);
                 break;
             case Moment.ButtonPressed:
-                Audio.PlayOneShot(_bank.Button, 0.35f);
+                Audio.PlayOneShot(Bank.Button, 0.35f);
                 break;
             case Moment.FireStarted:
                 _burning++;
                 UpdateCrackle();
                 break;
             case Moment.FireStopped:
-                Play(_bank.Steam, 0.25f, 1f + 0.05f * _jitter.Next(), where);
+                Play(Bank.Steam, 0.25f, 1f + 0.05f * _jitter.Next(), where);
                 _burning = Math.Max(0, _burning - 1);
                 UpdateCrackle();
                 break;
@@ -113,7 +115,11 @@ public sealed class SoundDirector : Component, IFrameStep
     private void UpdateCrackle()
     {
         var burning = _burning > 0 && ChainBurns();
-        if (burning && IsLive) _fire.Play();
+        if (burning && IsLive)
+        {
+            _fire.Clip ??= Bank.Fire;
+            _fire.Play();
+        }
         else if (!burning) _fire.Stop();
     }
 
