@@ -237,7 +237,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawSky(sky, skyWidth, skyHeight);
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
-        _pipeline.Lit.Use();
         if (stages is not null)
         {
             stages.Submitted(FrameStage.SceneVertices);

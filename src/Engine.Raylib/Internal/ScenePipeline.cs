@@ -25,6 +25,7 @@ internal sealed class ScenePipeline : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
+    private readonly bool[] _cornerLit;
     private readonly GpuMesh _disc;
 
     public ScenePipeline()
@@ -38,8 +39,17 @@ internal sealed class ScenePipeline : IDisposable
             _meshes[SpeckDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, MeshDetail.Speck));
         }
         _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
+        // Flat-faced shapes look the same lit per corner, and so does anything drawn at a low
+        // detail, which is only ever a few pixels across; round shapes up close keep the light
+        // per pixel, where blending it across their faces would show the facets.
+        _cornerLit = new bool[_meshes.Length];
+        for (var i = LowDetail; i < _meshes.Length; i++) _cornerLit[i] = true;
+        _cornerLit[ParticleMesh] = true;
+        _cornerLit[(int)PrimitiveMesh.Cube] = true;
+        _cornerLit[(int)PrimitiveMesh.Plane] = true;
         _disc = new GpuMesh(MeshGeometry.Disc(20));
         Lit = new ShaderProgram(ShaderCode.LitVertex, ShaderCode.LitFragment);
+        CornerLit = new ShaderProgram(ShaderCode.CornerLitVertex, ShaderCode.CornerLitFragment);
         Shadow = new ShaderProgram(ShaderCode.ShadowVertex, ShaderCode.ShadowFragment);
         Plain = ShaderProgram.Load(null, ShaderCode.PlainFragment, "plain colour shader");
     }
@@ -52,6 +62,9 @@ internal sealed class ScenePipeline : IDisposable
     public int DiscTriangles => _disc.VertexCount / 3;
 
     public ShaderProgram Lit { get; }
+
+    /// <summary>The same light worked out per corner, for the meshes where that looks the same.</summary>
+    public ShaderProgram CornerLit { get; }
 
     public ShaderProgram Shadow { get; }
 
@@ -78,13 +91,22 @@ internal sealed class ScenePipeline : IDisposable
         Lit.SetViewProjection(viewProjection);
         Lit.SetLight(lightDirection, lightColor, ambient);
         Lit.SetFog(fogColor, fogStart, fogEnd, cameraPosition);
+        CornerLit.Use();
+        CornerLit.SetViewProjection(viewProjection);
+        CornerLit.SetLight(lightDirection, lightColor, ambient);
+        CornerLit.SetFog(fogColor, fogStart, fogEnd, cameraPosition);
         Shadow.Use();
         Shadow.SetViewProjection(viewProjection);
         Shadow.SetFog(fogColor, fogStart, fogEnd, cameraPosition);
         Lit.Use();
     }
 
-    public void DrawLit(int mesh, MeshBucket bucket) => _meshes[mesh].Draw(bucket.Items, bucket.Count);
+    public void DrawLit(int mesh, MeshBucket bucket)
+    {
+        if (bucket.Count == 0) return;
+        (_cornerLit[mesh] ? CornerLit : Lit).Use();
+        _meshes[mesh].Draw(bucket.Items, bucket.Count);
+    }
 
     /// <summary>Blended drawing that tests depth but leaves it as it is.</summary>
     public static void BeginBlended()
@@ -99,7 +121,6 @@ internal sealed class ScenePipeline : IDisposable
         if (bucket.Count == 0) return;
         Shadow.Use();
         _disc.Draw(bucket.Items, bucket.Count);
-        Lit.Use();
     }
 
     /// <summary>Back to the state raylib's own drawing expects.</summary>
@@ -117,6 +138,7 @@ internal sealed class ScenePipeline : IDisposable
         foreach (var m in _meshes) m.Dispose();
         _disc.Dispose();
         Lit.Dispose();
+        CornerLit.Dispose();
         Shadow.Dispose();
         Raylib_cs.Raylib.UnloadShader(Plain);
     }
