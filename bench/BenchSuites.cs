@@ -15,12 +15,13 @@ public static class BenchSuites
         new WindowLevelBench(() => 11, 1280, 720, WindowBenchMode.Capped),
     ];
 
-    /// <summary>Where a 1920x1080 frame of level 11 goes, stage by stage, at three scales (a debugging tool).</summary>
+    /// <summary>Where a 1920x1080 frame of level 11 goes, stage by stage, at three scales, and of the level with the most hazards at full scale (a debugging tool).</summary>
     public static IBenchCase[] Split =>
     [
         new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 1f),
         new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.85f),
         new WindowLevelBench(() => 11, 1920, 1080, WindowBenchMode.Split, 0.6f),
+        new WindowLevelBench(GameContent.MostHazardsLevel, 1920, 1080, WindowBenchMode.Split, 1f),
     ];
 
     /// <summary>Time to the first frame of a fresh start: the published Linux build, its Native AOT build, and the built one.</summary>

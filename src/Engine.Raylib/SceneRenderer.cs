@@ -19,6 +19,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const float TinyDetailPixels = 7f;
     private const float SpeckDetailPixels = 3f;
 
+    // Triangles of the opaque scene handed to a CPU rasteriser at a time.
+    private const long FlushTriangles = 5000;
+
     // Just short of the far plane, so the sky drawn after the opaque scene only fills what is left.
     private const float SkyDepth = -0.99999f;
     private readonly ScenePipeline _pipeline;
@@ -176,6 +179,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void Flush();
+
     internal static RColor ToRaylib(Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
@@ -229,7 +235,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var fog = camera.Background;
 
         _pipeline.BeginLit(viewProjection, lightDirection, lightColor, ambient, new Vector3(fog.R, fog.G, fog.B), camera.FogStart, camera.FogEnd, cameraPosition);
-        for (var i = 0; i < _opaque.Length; i++) _pipeline.DrawLit(i, _opaque[i]);
+        var unflushed = 0L;
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            _pipeline.DrawLit(i, _opaque[i]);
+            unflushed += (long)_opaque[i].Count * _pipeline.Triangles(i);
+            // A CPU rasteriser works out vertices on this thread and fills pixels on its own only
+            // once the drawing is handed over: handed over in parts, the first part is filled
+            // while the next one's vertices are worked out.
+            if (_target is not null && unflushed >= FlushTriangles)
+            {
+                Flush();
+                unflushed = 0;
+            }
+        }
         // The sky goes behind what is drawn: only the pixels the scene left empty are shaded.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
