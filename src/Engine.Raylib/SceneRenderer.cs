@@ -242,8 +242,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             unflushed += (long)_opaque[i].Count * _pipeline.Triangles(i);
             // A CPU rasteriser works out vertices on this thread and fills pixels on its own only
             // once the drawing is handed over: handed over in parts, the first part is filled
-            // while the next one's vertices are worked out.
-            if (_target is not null && unflushed >= FlushTriangles)
+            // while the next one's vertices are worked out. Each hand-over wakes all its threads,
+            // processor time a frame with room to spare need not spend.
+            if (_target is not null && _scale.NearBudget && unflushed >= FlushTriangles)
             {
                 Flush();
                 unflushed = 0;

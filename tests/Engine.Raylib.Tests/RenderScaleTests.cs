@@ -120,6 +120,23 @@ public sealed class RenderScaleTests
         Assert.Equal(0.5f, scale.Scale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSlowFramesOfTheLastSecondTellWhetherTheFrameIsNearItsBudget(bool held)
+    {
+        var scale = new RenderScale(Budget);
+        if (held) scale.Fix(1f);
+        Assert.False(scale.NearBudget);
+        Feed(scale, _ => Budget * 0.8, seconds: 1);
+        Assert.True(scale.NearBudget);
+        // A few slow frames in a quick second are not enough.
+        Feed(scale, _ => Budget * 0.5, seconds: 1);
+        for (var i = 0; i < 3; i++) scale.Report(Budget * 2);
+        Feed(scale, _ => Budget * 0.5, seconds: 1);
+        Assert.False(scale.NearBudget);
+    }
+
     private static void Feed(RenderScale scale, Func<float, double> milliseconds, int seconds)
     {
         for (var i = 0; i < seconds * 60; i++) scale.Report(milliseconds(scale.Scale));

@@ -32,6 +32,8 @@ internal sealed class RenderScale
     // Seconds a step down that bought nothing keeps the scale from stepping down again.
     private const int HoldWindows = 20;
 
+    private const double NearFraction = 0.75;
+
     // Slow frames this many budgets long keep every step down they take.
     private const double FarOver = 1.25;
     private readonly double[] _recent = new double[Window];
@@ -86,6 +88,12 @@ internal sealed class RenderScale
         return i;
     }
 
+    /// <summary>
+    /// True while the slow frames of the last second take more than three quarters of the budget
+    /// (held or not): then the frame's time on the clock counts for more than the processor time.
+    /// </summary>
+    public bool NearBudget { get; private set; }
+
     /// <summary>True once <see cref="Fix"/> has set the level for good.</summary>
     public bool Fixed { get; private set; }
 
@@ -104,10 +112,16 @@ internal sealed class RenderScale
     /// <summary>Takes one frame's work time; true when the scale changed.</summary>
     public bool Report(double workMs)
     {
-        if (Fixed) return false;
         _recent[_count++] = workMs;
         if (_count < Window) return false;
         _count = 0;
+        if (Fixed)
+        {
+            Array.Copy(_recent, _sorted, Window);
+            Array.Sort(_sorted);
+            NearBudget = _sorted[Window * 9 / 10] > BudgetMs * NearFraction;
+            return false;
+        }
         // The first windows after a change see its cost settle (new target, warm caches).
         if (_settle > 0)
         {
@@ -117,6 +131,7 @@ internal sealed class RenderScale
         Array.Copy(_recent, _sorted, Window);
         Array.Sort(_sorted);
         var slow = _sorted[Window * 9 / 10];
+        NearBudget = slow > BudgetMs * NearFraction;
         if (_hold > 0) _hold--;
         if (_checkStep)
         {
