@@ -12,7 +12,8 @@ internal static class ShaderCode
     public const int NormalLocation = 2;
     public const int InstanceLocation = 8;
 
-    private const string VertexCommon = """
+    // What both lit programs take per corner and per instance.
+    private const string VertexInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -21,6 +22,10 @@ internal static class ShaderCode
         layout(location = 10) in vec4 instanceZ;
         layout(location = 11) in vec4 instanceColor;
         uniform mat4 viewProjection;
+
+        """;
+
+    private const string VertexCommon = VertexInputs + """
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -88,15 +93,7 @@ internal static class ShaderCode
     /// on a CPU rasteriser the light per pixel is about half of what filling the scene costs.
     /// Fog stays per pixel, since a long floor's corners lie far apart.
     /// </summary>
-    public const string CornerLitVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 8) in vec4 instanceX;
-        layout(location = 9) in vec4 instanceY;
-        layout(location = 10) in vec4 instanceZ;
-        layout(location = 11) in vec4 instanceColor;
-        uniform mat4 viewProjection;
+    public const string CornerLitVertex = VertexInputs + """
         uniform vec3 cameraPosition;
         out vec3 fragView;
         out vec4 fragColor;
