@@ -126,6 +126,10 @@ internal sealed unsafe class ScaledTarget : IDisposable
         _shader = ShaderProgram.Load(null, SmoothFragment, "edge-smoothing shader");
         _texel = RL.GetShaderLocation(_shader, "texel");
         _copy = ShaderProgram.Load(null, CopyFragment, "stretching shader");
+        // The first call of a native function makes its call stub, which allocates. Unloading a
+        // target is first needed at a change of scale mid-run, so its stub is made here, on an
+        // empty target the library leaves alone.
+        RL.UnloadRenderTexture(default);
     }
 
     public int Width => _target.Texture.Width;
