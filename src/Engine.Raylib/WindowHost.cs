@@ -27,7 +27,7 @@ public static class WindowHost
         var font = UiRenderer.StartFont();
         if (!Open(options, out var multisampled))
         {
-            font.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
+            font.ContinueWith(static t => t.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             return 1;
         }
         if (options.IconFile is { } icon) WindowIcon.Set(icon);

@@ -109,6 +109,16 @@ internal sealed class RenderScale
         Fixed = true;
     }
 
+    // The slowest tenth of the last window's frames begins here; whether that is near the budget is kept.
+    private double SlowFrame()
+    {
+        Array.Copy(_recent, _sorted, Window);
+        Array.Sort(_sorted);
+        var slow = _sorted[Window * 9 / 10];
+        NearBudget = slow > BudgetMs * NearFraction;
+        return slow;
+    }
+
     /// <summary>Takes one frame's work time; true when the scale changed.</summary>
     public bool Report(double workMs)
     {
@@ -117,9 +127,7 @@ internal sealed class RenderScale
         _count = 0;
         if (Fixed)
         {
-            Array.Copy(_recent, _sorted, Window);
-            Array.Sort(_sorted);
-            NearBudget = _sorted[Window * 9 / 10] > BudgetMs * NearFraction;
+            SlowFrame();
             return false;
         }
         // The first windows after a change see its cost settle (new target, warm caches).
@@ -128,10 +136,7 @@ internal sealed class RenderScale
             _settle--;
             return false;
         }
-        Array.Copy(_recent, _sorted, Window);
-        Array.Sort(_sorted);
-        var slow = _sorted[Window * 9 / 10];
-        NearBudget = slow > BudgetMs * NearFraction;
+        var slow = SlowFrame();
         if (_hold > 0) _hold--;
         if (_checkStep)
         {

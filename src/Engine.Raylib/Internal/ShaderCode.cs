@@ -22,6 +22,16 @@ internal static class ShaderCode
         layout(location = 10) in vec4 instanceZ;
         layout(location = 11) in vec4 instanceColor;
         uniform mat4 viewProjection;
+        vec3 placed(vec4 p) { return vec3(dot(instanceX, p), dot(instanceY, p), dot(instanceZ, p)); }
+        // Normals go through the cofactor of the placement (the inverse transpose up to scale),
+        // so squashed and stretched shapes keep their shading; a mirrored placement flips it back.
+        vec3 placedNormal()
+        {
+            mat3 m = transpose(mat3(instanceX.xyz, instanceY.xyz, instanceZ.xyz));
+            vec3 c12 = cross(m[1], m[2]);
+            vec3 n = c12 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            return dot(m[0], c12) < 0.0 ? -n : n;
+        }
 
         """;
 
@@ -32,14 +42,8 @@ internal static class ShaderCode
         out vec3 fragLocal;
         void main()
         {
-            vec4 p = vec4(vertexPosition, 1.0);
-            fragWorld = vec3(dot(instanceX, p), dot(instanceY, p), dot(instanceZ, p));
-            // Normals go through the cofactor of the placement (the inverse transpose up to scale),
-            // so squashed and stretched shapes keep their shading; a mirrored placement flips it back.
-            mat3 m = transpose(mat3(instanceX.xyz, instanceY.xyz, instanceZ.xyz));
-            vec3 c12 = cross(m[1], m[2]);
-            vec3 n = c12 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
-            fragNormal = dot(m[0], c12) < 0.0 ? -n : n;
+            fragWorld = placed(vec4(vertexPosition, 1.0));
+            fragNormal = placedNormal();
             fragColor = instanceColor;
             fragLocal = vertexPosition;
             gl_Position = viewProjection * vec4(fragWorld, 1.0);
@@ -102,13 +106,8 @@ internal static class ShaderCode
 
         void main()
         {
-            vec4 p = vec4(vertexPosition, 1.0);
-            vec3 world = vec3(dot(instanceX, p), dot(instanceY, p), dot(instanceZ, p));
-            mat3 m = transpose(mat3(instanceX.xyz, instanceY.xyz, instanceZ.xyz));
-            vec3 c12 = cross(m[1], m[2]);
-            vec3 n = c12 * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
-            n = normalize(dot(m[0], c12) < 0.0 ? -n : n);
-            fragColor = vec4(shade(n, instanceColor.rgb), instanceColor.a);
+            vec3 world = placed(vec4(vertexPosition, 1.0));
+            fragColor = vec4(shade(normalize(placedNormal()), instanceColor.rgb), instanceColor.a);
             fragView = world - cameraPosition;
             gl_Position = viewProjection * vec4(world, 1.0);
         }
