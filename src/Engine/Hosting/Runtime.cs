@@ -9,14 +9,17 @@ namespace Snowline.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    // Room from the start for a busy level's every-frame components (a long chain brings several
-    // a snowball), so one shown mid-run, such as a burning snowball's flames, never grows the list.
-    private readonly UpdateList<IFrameStep> _frameSteps = new(1024);
+    private readonly UpdateList<IFrameStep> _frameSteps = new();
     private readonly UpdateList<IPhysicsStep> _physicsSteps = new();
     private readonly UpdateList<ILateFrameStep> _lateSteps = new();
     private readonly UpdateList<IGuiPass> _guiPasses = new();
     private readonly List<Component> _pendingFirstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
+    private int _createdFrameSteps;
+    private int _createdPhysicsSteps;
+    private int _createdLateSteps;
+    private int _createdGuiPasses;
+    private int _created;
     private double _physicsAccumulator;
     private int _requestedScene = -1;
 
@@ -155,6 +158,32 @@ public sealed class Runtime
         UiFrame.Build(this);
         Renderer?.Draw(this);
         EndFrame();
+    }
+
+    // The lists keep room for every component made so far that could join them, so objects shown
+    // mid-level (a burning chain's flames, all at once) grow no list: the room is made when their
+    // parts are first made, at the level's build. A walked list takes twice that: a component
+    // that leaves and comes back during a walk holds a second slot until the walk ends.
+    internal void NoteCreated(Component component)
+    {
+        _created++;
+        _pendingFirstFrame.EnsureCapacity(_created);
+        _firstFrameBatch.EnsureCapacity(_created);
+        if (component is IFrameStep) _frameSteps.Reserve(2 * ++_createdFrameSteps);
+        if (component is IPhysicsStep) _physicsSteps.Reserve(2 * ++_createdPhysicsSteps);
+        if (component is ILateFrameStep) _lateSteps.Reserve(2 * ++_createdLateSteps);
+        if (component is IGuiPass) _guiPasses.Reserve(2 * ++_createdGuiPasses);
+        Drawing.NoteCreated(component);
+    }
+
+    internal void NoteDestroyed(Component component)
+    {
+        _created--;
+        if (component is IFrameStep) _createdFrameSteps--;
+        if (component is IPhysicsStep) _createdPhysicsSteps--;
+        if (component is ILateFrameStep) _createdLateSteps--;
+        if (component is IGuiPass) _createdGuiPasses--;
+        Drawing.NoteDestroyed(component);
     }
 
     internal void Register(Component component)

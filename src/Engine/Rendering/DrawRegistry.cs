@@ -46,6 +46,24 @@ public sealed class DrawRegistry
         }
     }
 
+    // Made components that could join, counted so each list has room for all of them before any is shown.
+    internal void NoteCreated(Component component) => Count(component, 1);
+
+    internal void NoteDestroyed(Component component) => Count(component, -1);
+
+    private void Count(Component component, int change)
+    {
+        switch (component)
+        {
+            case MeshRenderer: _meshes.Made(change); break;
+            case Trail: _trails.Made(change); break;
+            case ParticleEffect: _particles.Made(change); break;
+            case Canvas: _canvases.Made(change); break;
+            case MainCamera: _cameras.Made(change); break;
+            case DirectionalLight: _lights.Made(change); break;
+        }
+    }
+
     internal void Leave(Component component)
     {
         switch (component)
@@ -68,8 +86,16 @@ public sealed class DrawRegistry
     {
         private readonly bool _ordered;
         private T[] _items = new T[64];
+        private int _made;
 
         public DrawList(bool ordered = false) => _ordered = ordered;
+
+        // No more members than made ones can be live at once.
+        public void Made(int change)
+        {
+            _made += change;
+            if (_made > _items.Length) Array.Resize(ref _items, Math.Max(_made, _items.Length * 2));
+        }
 
         public int Count { get; private set; }
 

@@ -102,6 +102,7 @@ public abstract class Component
         if (owner.ActiveInHierarchy && !IsCreated)
         {
             IsCreated = true;
+            owner.Runtime.NoteCreated(this);
             OnCreate();
             if (IsDestroyed) return;
         }
@@ -133,7 +134,9 @@ public abstract class Component
             OnDisable();
         }
         IsDestroyed = true;
-        if (IsCreated) OnDestroyed();
+        if (!IsCreated) return;
+        _sceneObject!.Runtime.NoteDestroyed(this);
+        OnDestroyed();
     }
 
     internal void CallFirstFrame() => OnFirstFrame();

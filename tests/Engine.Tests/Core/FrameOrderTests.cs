@@ -143,6 +143,73 @@ public class FrameOrderTests
         Assert.Equal(6 + GameClock.MaxStepsPerFrame, counter.Steps);
     }
 
+    [Fact]
+    public void ManyObjectsMadeHiddenAndShownAtOnceMidRunAllocateNothing()
+    {
+        // Each part is made and hidden by its owner, one after another, as a snowball's flames are at
+        // the level's build; then all are shown in one frame, some hidden and shown again within that walk.
+        var parts = new List<SceneObject>();
+        Toggler toggler = null!;
+        var host = HeadlessHost.StartScene(() =>
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                var owner = new SceneObject("ball");
+                var part = new SceneObject("flame");
+                part.Transform.SetParent(owner.Transform);
+                part.SetActive(false);
+                part.AddComponent<Flicker>();
+                part.AddComponent<MeshRenderer>();
+                owner.AddComponent(new MadeHidden(part));
+                parts.Add(part);
+            }
+            toggler = new SceneObject("toggler").AddComponent(new Toggler(parts));
+        });
+        host.Step(2);
+        Assert.Empty(host.Runtime.Drawing.Meshes);
+        toggler.Show = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(3000, host.Runtime.Drawing.Meshes.Count);
+        host.Step(1);
+        Assert.Equal(3000, parts.Count(p => p.GetComponent<Flicker>()!.Frames == 1));
+    }
+
+    private sealed class MadeHidden(SceneObject part) : Component
+    {
+        protected override void OnCreate()
+        {
+            part.SetActive(true);
+            part.SetActive(false);
+        }
+    }
+
+    private sealed class Flicker : Component, IFrameStep
+    {
+        public int Frames { get; private set; }
+
+        public void OnFrame(float deltaTime) => Frames++;
+    }
+
+    private sealed class Toggler(List<SceneObject> parts) : Component, IFrameStep
+    {
+        public bool Show { get; set; }
+
+        public void OnFrame(float deltaTime)
+        {
+            if (!Show) return;
+            Show = false;
+            foreach (var part in parts) part.SetActive(true);
+            for (var i = 0; i < parts.Count; i += 3)
+            {
+                parts[i].SetActive(false);
+                parts[i].SetActive(true);
+            }
+        }
+    }
+
     private sealed class StepCounter : Component, IPhysicsStep
     {
         public int Steps { get; private set; }

@@ -15,6 +15,12 @@ internal sealed class UpdateList<T> where T : class
 
     public int Count => _count - _holes;
 
+    /// <summary>Makes room for this many entries, so adding up to them allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, Math.Max(capacity, _items.Length * 2));
+    }
+
     public void Add(T item)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
