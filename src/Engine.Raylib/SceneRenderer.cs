@@ -38,6 +38,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private float _pixelsPerUnit;
     private bool _orthographic;
 
+    // The last frame's finished picture waits in the back buffer, to be shown once this frame's
+    // scene is with the rasteriser.
+    private bool _pictureWaiting;
+
     /// <param name="scaled">Draw the scene through the scaled, edge-smoothed target (for a window without multisampling).</param>
     public SceneRenderer(bool scaled = false)
         : this(scaled, null)
@@ -58,7 +62,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _transparent[i] = new MeshBucket(i == ScenePipeline.ParticleMesh ? 1024 : 256);
         }
         _ui = new UiRenderer(font);
-        if (scaled) _target = new ScaledTarget();
+        if (scaled)
+        {
+            _target = new ScaledTarget();
+            // Showing a picture a frame later first happens mid-run; the first call of a native
+            // function makes its call stub, which allocates, so the two it needs are made now.
+            System.Runtime.InteropServices.Marshal.Prelink(typeof(RL).GetMethod(nameof(RL.SwapScreenBuffer))!);
+            System.Runtime.InteropServices.Marshal.Prelink(typeof(RL).GetMethod(nameof(RL.PollInputEvents))!);
+        }
         Quality = scaled ? ScaledQuality() : "plain";
     }
 
@@ -75,6 +86,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>When set, every frame waits for the GL after each stage and adds the stage's time here (a debugging tool).</summary>
     internal FrameStages? Stages { get; set; }
+
+    /// <summary>Holds whether a scaled frame's picture is shown a frame later, in place of following the frame time (a testing tool).</summary>
+    internal bool? ShowPicturesLate { get; set; }
 
     /// <summary>How the frame is drawn, in words for a benchmark line.</summary>
     public string Quality { get; internal set; }
@@ -122,11 +136,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             RL.ClearBackground(ToRaylib(sky));
             DrawWorld(runtime, camera!, sky, _target.Width, _target.Height, _target.Width, _target.Height);
             ScaledTarget.End();
+            ShowWaitingPicture();
             // The target covers the whole window, so the window itself needs no clearing.
             _target.Present(width, height, stages);
         }
         else
         {
+            ShowWaitingPicture();
             RL.ClearBackground(ToRaylib(sky));
             if (live) DrawWorld(runtime, camera!, sky, renderWidth, renderHeight, width, height);
             else DrawSky(sky, width, height);
@@ -141,12 +157,29 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             CaptureFile = null;
             LastCapture = Capture(capture) ? capture : null;
         }
-        RL.EndDrawing();
+        if (_target is not null && (ShowPicturesLate ?? _scale.NearBudget) && stages is null)
+        {
+            // Near the budget on a CPU rasteriser the picture is shown a frame later: it is filled
+            // while the next game frame runs and its scene is worked out on this thread, where the
+            // swap now would wait for it with every rasteriser thread idle after it.
+            Rlgl.DrawRenderBatchActive();
+            Flush();
+            RL.PollInputEvents();
+            _pictureWaiting = true;
+        }
+        else RL.EndDrawing();
         if (stages is not null)
         {
             stages.Submitted(FrameStage.Swap);
             stages.EndFrame();
         }
+    }
+
+    private void ShowWaitingPicture()
+    {
+        if (!_pictureWaiting) return;
+        _pictureWaiting = false;
+        RL.SwapScreenBuffer();
     }
 
     public void Dispose()

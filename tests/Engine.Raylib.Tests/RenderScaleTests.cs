@@ -41,8 +41,9 @@ public sealed class RenderScaleTests
     public void AStepDownThatBoughtLittleComesBackOnceTheFinerLevelFitsAtThatPrice()
     {
         var scale = new RenderScale(Budget);
-        // A busy spell: 14.5 ms at full scale, of which only 2.5 fill pixels; the step buys 5%.
-        Feed(scale, s => 12.0 + 2.5 * s * s, seconds: 3);
+        // A busy spell over the budget: 17.5 ms at full scale, of which only 2.5 fill pixels; the
+        // first step buys 4%, kept over the budget, the next under 3%, taken back.
+        Feed(scale, s => 15.0 + 2.5 * s * s, seconds: 5);
         Assert.Equal(RenderScale.Levels[1], scale.Scale);
         // Quiet again: 10.5 ms at full scale. Scaled by pixels it would not fit; at the measured
         // price it does, and it stays there.
@@ -50,11 +51,26 @@ public sealed class RenderScaleTests
         Assert.Equal(1f, scale.Scale);
         Feed(scale, s => 8.0 + 2.5 * s * s, seconds: 20);
         Assert.Equal(1f, scale.Scale);
+    }
 
-        // Still busy, the price says the finer level would not fit: the scale holds.
-        var busy = new RenderScale(Budget);
-        Feed(busy, s => 12.0 + 2.5 * s * s, seconds: 20);
-        Assert.Equal(RenderScale.Levels[1], busy.Scale);
+    [Fact]
+    public void WithinTheBudgetAStepThatBuysLessThanATenthIsTakenBackAndNotTriedAgainWhileTheFrameFits()
+    {
+        // 14.5 ms at full scale, near the budget but inside it; a step down buys 5%.
+        var scale = new RenderScale(Budget);
+        Feed(scale, s => 12.0 + 2.5 * s * s, seconds: 2);
+        Assert.Equal(RenderScale.Levels[1], scale.Scale);
+        var changes = 0;
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            if (scale.Report(12.0 + 2.5 * scale.Scale * scale.Scale)) changes++;
+        }
+        Assert.Equal(1f, scale.Scale);
+        Assert.Equal(1, changes);
+
+        // Over the budget the same step is taken and kept.
+        Feed(scale, s => 16.0 + 2.5 * s * s, seconds: 25);
+        Assert.NotEqual(1f, scale.Scale);
     }
 
     [Fact]

@@ -19,18 +19,21 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     }
 
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ObjectAtPositiveXIsDrawnOnTheRightHalf(bool orthographic)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ObjectAtPositiveXIsDrawnOnTheRightHalf(bool orthographic, bool shownLate)
     {
         if (!HasScreen()) return;
-        var shot = Run(() =>
-        {
-            AddCamera(orthographic);
-            var cube = new SceneObject("Red");
-            cube.Transform.LocalPosition = new Vector3(1.5f, 1f, 0f);
-            cube.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cube, Color = new Color(0.9f, 0.1f, 0.1f) });
-        });
+        var shot = Run(
+            () =>
+            {
+                AddCamera(orthographic);
+                var cube = new SceneObject("Red");
+                cube.Transform.LocalPosition = new Vector3(1.5f, 1f, 0f);
+                cube.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cube, Color = new Color(0.9f, 0.1f, 0.1f) });
+            },
+            shownLate);
 
         static bool Red((byte R, byte G, byte B) p) => p.R > 120 && p.G < 70 && p.B < 70;
         var half = shot.Width / 2;
@@ -182,13 +185,25 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
 
     private bool HasScreen() => _screen.Ready(_output);
 
-    private static Screenshot Run(Action build)
+    // Shown late, every frame's picture waits for the next frame's scene before it is shown, as near the frame budget.
+    private static Screenshot Run(Action build, bool shownLate = false)
     {
         var file = Path.Combine(Path.GetTempPath(), "snowline-window-" + Guid.NewGuid().ToString("N") + ".png");
         var runtime = new Runtime();
         runtime.Scenes.Register(0, "Main", build);
         runtime.Start(0);
-        var code = WindowHost.Run(runtime, new WindowOptions { Width = 320, Height = 240, Frames = 3, ScreenshotFile = file, Multisample = false });
+        var code = WindowHost.Run(runtime, new WindowOptions
+        {
+            Width = 320,
+            Height = 240,
+            Frames = 3,
+            ScreenshotFile = file,
+            Multisample = false,
+            BeforeFrame = r =>
+            {
+                if (shownLate && r.Renderer is SceneRenderer renderer) renderer.ShowPicturesLate = true;
+            },
+        });
         try
         {
             Assert.Equal(0, code);

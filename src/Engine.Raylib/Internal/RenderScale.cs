@@ -34,6 +34,10 @@ internal sealed class RenderScale
 
     private const double NearFraction = 0.75;
 
+    // What a step down must leave of the slow frames to be kept: within the budget, and over it.
+    private const double WorthWithinBudget = 0.9;
+    private const double WorthOverBudget = 0.97;
+
     // Slow frames this many budgets long keep every step down they take.
     private const double FarOver = 1.25;
     private readonly double[] _recent = new double[Window];
@@ -141,10 +145,12 @@ internal sealed class RenderScale
         if (_checkStep)
         {
             _checkStep = false;
-            // Only a step that bought next to nothing is taken back: a frame with a large fixed
-            // cost still gains a few percent a step, and those add up. Far over budget the
-            // frame rate counts for more than sharpness, so the step stays.
-            if (slow > _slowBeforeStep * 0.97 && _slowBeforeStep < BudgetMs * FarOver)
+            var bought = slow / _slowBeforeStep;
+            _bought[_level] = Math.Clamp(bought, 0.25, 1.0);
+            // A frame that fitted its budget keeps its sharpness unless the step bought a tenth; over
+            // the budget a frame with a large fixed cost still gains a few percent a step, and those
+            // add up. Far over budget the frame rate counts for more than sharpness, so the step stays.
+            if (bought > (_slowBeforeStep < BudgetMs ? WorthWithinBudget : WorthOverBudget) && _slowBeforeStep < BudgetMs * FarOver)
             {
                 _level--;
                 _hold = HoldWindows;
@@ -152,9 +158,10 @@ internal sealed class RenderScale
                 _settle = 1;
                 return true;
             }
-            _bought[_level] = Math.Clamp(slow / _slowBeforeStep, 0.25, 1.0);
         }
-        if (slow > BudgetMs * 0.85 && _level < _coarsest && _hold == 0)
+        // A step already measured as not worth it is not tried again while the frame fits.
+        var worthless = slow < BudgetMs && _level < _coarsest && _bought[_level + 1] > WorthWithinBudget;
+        if (slow > BudgetMs * 0.85 && _level < _coarsest && _hold == 0 && !worthless)
         {
             _level++;
             _roomyWindows = 0;
