@@ -173,6 +173,7 @@ public sealed class Runtime
         if (component is IPhysicsStep) _physicsSteps.Reserve(2 * ++_createdPhysicsSteps);
         if (component is ILateFrameStep) _lateSteps.Reserve(2 * ++_createdLateSteps);
         if (component is IGuiPass) _guiPasses.Reserve(2 * ++_createdGuiPasses);
+        if (component is TriggerVolume) Physics.NoteMade(1);
         Drawing.NoteCreated(component);
     }
 
@@ -183,6 +184,7 @@ public sealed class Runtime
         if (component is IPhysicsStep) _createdPhysicsSteps--;
         if (component is ILateFrameStep) _createdLateSteps--;
         if (component is IGuiPass) _createdGuiPasses--;
+        if (component is TriggerVolume) Physics.NoteMade(-1);
         Drawing.NoteDestroyed(component);
     }
 

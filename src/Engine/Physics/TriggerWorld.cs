@@ -23,6 +23,7 @@ public sealed class TriggerWorld
     private int _pairEpoch = -1;
     private int _nextBodyKey;
     private int _nextId;
+    private int _made;
     private bool _stepping;
 
     /// <summary>Live volumes taking part in contacts.</summary>
@@ -35,6 +36,17 @@ public sealed class TriggerWorld
     internal int HierarchyEpoch { get; private set; }
 
     internal void NoteHierarchyChanged() => HierarchyEpoch++;
+
+    // Room for every volume made so far, so volumes shown mid-level, many at once, grow no list:
+    // the room is made when they are first made, at the level's build.
+    internal void NoteMade(int change)
+    {
+        _made += change;
+        if (change <= 0) return;
+        _joining.EnsureCapacity(_made);
+        _list.Reserve(_made);
+        _sweep.Reserve(_made);
+    }
 
     internal void Add(TriggerVolume volume)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Snowline.Engine.Tests.Core;
 
 public class FrameOrderTests
@@ -155,25 +157,31 @@ public class FrameOrderTests
             for (var i = 0; i < 3000; i++)
             {
                 var owner = new SceneObject("ball");
+                // Apart, so the volumes join the contact list without touching.
+                owner.Transform.Position = new Vector3(0, 0, 3 * i);
                 var part = new SceneObject("flame");
                 part.Transform.SetParent(owner.Transform);
                 part.SetActive(false);
                 part.AddComponent<Flicker>();
                 part.AddComponent<MeshRenderer>();
+                part.AddComponent<SphereVolume>();
                 owner.AddComponent(new MadeHidden(part));
                 parts.Add(part);
             }
+            // A level's worth of volumes shown from the start, sorted all at once as a level's are.
+            for (var i = 0; i < 40; i++) new SceneObject("post").AddComponent<SphereVolume>().Transform.Position = new Vector3(5, 0, 3 * i);
             toggler = new SceneObject("toggler").AddComponent(new Toggler(parts));
         });
         host.Step(2);
         Assert.Empty(host.Runtime.Drawing.Meshes);
         toggler.Show = true;
+        // The frame that shows them and the next, so the volumes have joined the contact list.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1);
+        host.Step(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal(3000, host.Runtime.Drawing.Meshes.Count);
-        host.Step(1);
+        Assert.Equal(3040, host.Runtime.Physics.VolumeCount);
         Assert.Equal(3000, parts.Count(p => p.GetComponent<Flicker>()!.Frames == 1));
     }
 

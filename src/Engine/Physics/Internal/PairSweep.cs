@@ -29,6 +29,13 @@ internal sealed class PairSweep
 
     private int _touchingCount;
 
+    /// <summary>Makes room for this many volumes in the per-volume orders.</summary>
+    public void Reserve(int volumes)
+    {
+        if (_bodyOrder.Length < volumes) Array.Resize(ref _bodyOrder, Math.Max(volumes, _bodyOrder.Length * 2));
+        if (_longOrder.Length < volumes) Array.Resize(ref _longOrder, Math.Max(volumes, _longOrder.Length * 2));
+    }
+
     /// <summary>Sweeps the list; <paramref name="spanSum"/> is the sum of the rows' lengths in z.</summary>
     public void Run(VolumeColumns list, float spanSum)
     {

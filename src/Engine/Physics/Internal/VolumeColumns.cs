@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Snowline.Engine;
@@ -63,6 +64,14 @@ internal sealed class VolumeColumns
         Count = count;
     }
 
+    /// <summary>Makes room for this many rows, the full sort's spare too, so appending and sorting up to them allocate nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= Capacity) return;
+        Resize(Math.Max(capacity, Capacity * 2));
+        MakeSpare();
+    }
+
     /// <summary>Orders the rows by low z: insertion sort when few rows are new, as the order barely changes between steps.</summary>
     public void Sort(int joined)
     {
@@ -94,12 +103,7 @@ internal sealed class VolumeColumns
     private void SortAll()
     {
         var n = Count;
-        if (_spare is null || _spare.Capacity != Capacity)
-        {
-            _spare = new VolumeColumns(Capacity);
-            _sortKeys = new float[Capacity];
-            _sortOrder = new int[Capacity];
-        }
+        if (_spare is null || _spare.Capacity != Capacity) MakeSpare();
         for (var i = 0; i < n; i++)
         {
             _sortKeys[i] = Proxies[i].MinZ;
@@ -111,6 +115,14 @@ internal sealed class VolumeColumns
         // The spare must not keep volumes or bodies alive.
         Array.Clear(_spare.Volumes, 0, n);
         Array.Clear(_spare.Bodies, 0, n);
+    }
+
+    [MemberNotNull(nameof(_spare))]
+    private void MakeSpare()
+    {
+        _spare = new VolumeColumns(Capacity);
+        _sortKeys = new float[Capacity];
+        _sortOrder = new int[Capacity];
     }
 
     private void SwapColumns(VolumeColumns other)
