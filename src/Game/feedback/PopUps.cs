@@ -53,8 +53,10 @@ public sealed class PopUps : Component, IFrameStep
             var texts = new List<UiText>(2);
             obj.GetComponentsInChildren(texts, includeInactive: true);
             _slots[i] = new Slot { Object = obj, Text = texts[^1], Shadow = texts.Count > 1 ? texts[0] : null, Ink = texts[^1].Color };
-            // Drawn all but clear (a window skips clear text) for the first frames with the longest words,
-            // so a window has made each label's room for its text before play, and pop-ups allocate nothing.
+            // Drawn all but clear (a window skips clear text) and below the screen for the first frames
+            // with the longest words, so a window has made each label's room for its text before play,
+            // and pop-ups allocate nothing; ten of them overlaid would show even all but clear.
+            obj.Transform.LocalPosition = new Vector3(0f, -1000f, 0f);
             foreach (var text in texts)
             {
                 text.Text = FeedbackDirector.SnowmanText;
