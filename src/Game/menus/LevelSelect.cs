@@ -125,14 +125,7 @@ public sealed class LevelSelect : Component, IFrameStep
         if (!_open && Sheet.Alpha <= 0f) obj.SetActive(false);
     }
 
-    private float Fit()
-    {
-        _canvas ??= Card.SceneObject.GetComponentInParent<Canvas>();
-        if (_canvas is null) return 1f;
-        var pointer = SceneObject.Runtime.Pointer;
-        var width = UiLayout.CanvasSize(_canvas, pointer.ScreenWidth, pointer.ScreenHeight).X;
-        return MathF.Min(1f, (width - 24f) / CardWidth);
-    }
+    private float Fit() => FitAcross.Scale(Card.SceneObject, ref _canvas, CardWidth);
 
     private void ShowPage(int page)
     {

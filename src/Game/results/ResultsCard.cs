@@ -208,11 +208,7 @@ public sealed class ResultsCard : Component, IFrameStep
     /// <summary>Narrow windows (a portrait one) shrink the card to fit across.</summary>
     private void FitWidth()
     {
-        _canvas ??= Card.SceneObject.GetComponentInParent<Canvas>();
-        if (_canvas is null) return;
-        var pointer = SceneObject.Runtime.Pointer;
-        var width = UiLayout.CanvasSize(_canvas, pointer.ScreenWidth, pointer.ScreenHeight).X;
-        var k = MathF.Min(1f, (width - 24f) / ResultsPanel.CardWidth);
+        var k = FitAcross.Scale(Card.SceneObject, ref _canvas, ResultsPanel.CardWidth);
         Card.LocalScale = new Vector3(k, k, 1f);
     }
 

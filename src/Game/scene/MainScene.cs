@@ -321,15 +321,18 @@ public sealed class MainScene
         startButton.OnClick = () => UIController.instance.GameStart();
         // A press of keys or a pad starts the run too, unless they were walked to another button.
         startButton.Default = true;
+        // The title, the tap pill and the hint shrink together to fit a narrow window.
+        var start = new SceneObject("StartFit", startPanel.Transform);
+        start.AddComponent(new FitAcross { Width = 860f });
         // A frosted card keeps the title readable over the busy track behind it.
-        Card(startPanel.Transform, "TitleCard", new Vector2(0.5f, 0.715f), new Vector2(860f, 250f), Color.FromHex("#ffffffc4"), 48f);
-        Text(startPanel.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(900f, 130f));
-        var levelText = Text(startPanel.Transform, "Level", "Level 1", 46f, Look.ButtonDeep, new Vector2(0.5f, 0.64f), new Vector2(600f, 64f));
-        var pillShadow = Card(startPanel.Transform, "TapPillShadow", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.ButtonShadow, 54f);
+        Card(start.Transform, "TitleCard", new Vector2(0.5f, 0.715f), new Vector2(860f, 250f), Color.FromHex("#ffffffc4"), 48f);
+        Text(start.Transform, "Title", "SNOWLINE", 104f, Look.Ink, new Vector2(0.5f, 0.78f), new Vector2(860f, 130f));
+        var levelText = Text(start.Transform, "Level", "Level 1", 46f, Look.ButtonDeep, new Vector2(0.5f, 0.64f), new Vector2(600f, 64f));
+        var pillShadow = Card(start.Transform, "TapPillShadow", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.ButtonShadow, 54f);
         pillShadow.Transform.LocalPosition = new Vector3(0f, -7f, 0f);
-        var pill = Card(startPanel.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button, 54f);
+        var pill = Card(start.Transform, "TapPill", new Vector2(0.5f, 0.24f), new Vector2(560f, 108f), Look.Button, 54f);
         Text(pill.Transform, "TapText", "Tap to start", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540f, 90f));
-        var hint = Card(startPanel.Transform, "HintCard", new Vector2(0.5f, 0.1f), new Vector2(840f, 60f), Color.FromHex("#ffffffa8"), 30f);
+        var hint = Card(start.Transform, "HintCard", new Vector2(0.5f, 0.1f), new Vector2(840f, 60f), Color.FromHex("#ffffffa8"), 30f);
         var hintText = Text(hint.Transform, "Hint", "Hold and drag sideways to steer the snowballs", 28f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 40f));
         hintText.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
         AmbientDecor.HintFlipBook(hint.Transform, new Vector2(0.5f, 0.5f), new Vector3(-355f, 0f, 0f));
@@ -338,9 +341,11 @@ public sealed class MainScene
 
         var phasePanel = new SceneObject("Phase2Panel", controllerObject.Transform);
         var phaseGroup = phasePanel.AddComponent(new CanvasGroup { Alpha = 0f });
-        var promptShadow = Card(phasePanel.Transform, "PromptShadow", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#2b5d8c33"), 48f);
+        var promptFit = new SceneObject("PromptFit", phasePanel.Transform);
+        promptFit.AddComponent(new FitAcross { Width = 760f });
+        var promptShadow = Card(promptFit.Transform, "PromptShadow", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#2b5d8c33"), 48f);
         promptShadow.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
-        var prompt = Card(phasePanel.Transform, "PromptPill", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#ffffffe8"), 48f);
+        var prompt = Card(promptFit.Transform, "PromptPill", new Vector2(0.5f, 0.86f), new Vector2(760f, 96f), Color.FromHex("#ffffffe8"), 48f);
         Text(prompt.Transform, "PromptText", "Tap to give the snowman a face!", 42f, Look.Ink, new Vector2(0.5f, 0.5f), new Vector2(740f, 80f));
 
         var nextPanel = new SceneObject("NextPanel", controllerObject.Transform);

@@ -133,9 +133,11 @@ internal static class OverlayPanels
         var dim = new SceneObject("Dim", panel.Transform);
         dim.AddComponent(new UiButton { Size = new Vector2(6000f, 6000f) });
         dim.AddComponent(new UiImage { Size = new Vector2(6000f, 6000f), Color = Dim });
-        var shadow = MainScene.Card(panel.Transform, "CardShadow", new Vector2(0.5f, 0.5f), cardSize, Color.FromHex("#2b5d8c40"), 44f);
+        var fit = new SceneObject("Fit", panel.Transform);
+        fit.AddComponent(new FitAcross { Width = cardSize.X });
+        var shadow = MainScene.Card(fit.Transform, "CardShadow", new Vector2(0.5f, 0.5f), cardSize, Color.FromHex("#2b5d8c40"), 44f);
         shadow.Transform.LocalPosition = new Vector3(0f, -8f, 0f);
-        card = MainScene.Card(panel.Transform, "Card", new Vector2(0.5f, 0.5f), cardSize, CardFace, 44f).Transform;
+        card = MainScene.Card(fit.Transform, "Card", new Vector2(0.5f, 0.5f), cardSize, CardFace, 44f).Transform;
         return panel;
     }
 
