@@ -19,6 +19,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const float TinyDetailPixels = 7f;
     private const float SpeckDetailPixels = 3f;
 
+    // A sphere over this many pixels across (radius) is drawn with more triangles: at full detail
+    // its outline would show corners.
+    private const float FineDetailPixels = 80f;
+
     // Triangles of the opaque scene handed to a CPU rasteriser at a time.
     private const long FlushTriangles = 5000;
 
@@ -373,6 +377,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (pixels < SpeckDetailPixels) kind += ScenePipeline.SpeckDetail;
         else if (pixels < TinyDetailPixels) kind += ScenePipeline.TinyDetail;
         else if (pixels < LowDetailPixels) kind += ScenePipeline.LowDetail;
+        else if (pixels > FineDetailPixels && kind == (int)PrimitiveMesh.Sphere) kind = ScenePipeline.FineSphere;
         (color.A < 0.999f ? _transparent : _opaque)[kind].Add(world, color);
     }
 

@@ -15,6 +15,7 @@ public sealed class MeshGeometryTests
     {
         float[][] details =
         [
+            .. mesh == PrimitiveMesh.Sphere ? [MeshGeometry.BuildFineSphere()] : Array.Empty<float[]>(),
             MeshGeometry.Build(mesh),
             MeshGeometry.BuildLowDetail(mesh),
             MeshGeometry.BuildLowDetail(mesh, MeshDetail.Tiny),

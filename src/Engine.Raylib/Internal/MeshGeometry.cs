@@ -36,6 +36,18 @@ internal static class MeshGeometry
     }
 
     /// <summary>
+    /// The sphere drawn for one that covers much of the picture (a snowman's head up close), whose
+    /// outline would otherwise show its corners: the outline stays within a pixel and a half of a
+    /// circle up to 300 pixels across its radius.
+    /// </summary>
+    public static float[] BuildFineSphere()
+    {
+        var b = new Builder();
+        Sphere(b, 0.5f, 32, 20);
+        return b.ToArray();
+    }
+
+    /// <summary>
     /// The fewer-triangle version drawn for a shape that covers few pixels: low, then tiny (a
     /// few pixels across), then a speck (a dot); shapes that are already only a handful of
     /// triangles come back as they are. Every triangle costs the CPU rasteriser the same however

@@ -22,6 +22,9 @@ internal sealed class ScenePipeline : IDisposable
 
     /// <summary>The dot-sized version of primitive k is mesh SpeckDetail + k.</summary>
     public static readonly int SpeckDetail = TinyDetail + PrimitiveMeshes.Count;
+
+    /// <summary>The sphere with more triangles, for one that covers much of the picture.</summary>
+    public static readonly int FineSphere = SpeckDetail + PrimitiveMeshes.Count;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private readonly GpuMesh[] _meshes;
@@ -30,7 +33,7 @@ internal sealed class ScenePipeline : IDisposable
 
     public ScenePipeline()
     {
-        _meshes = new GpuMesh[SpeckDetail + PrimitiveMeshes.Count];
+        _meshes = new GpuMesh[FineSphere + 1];
         for (var i = 0; i < PrimitiveMeshes.Count; i++)
         {
             _meshes[i] = new GpuMesh(MeshGeometry.Build((PrimitiveMesh)i));
@@ -39,11 +42,12 @@ internal sealed class ScenePipeline : IDisposable
             _meshes[SpeckDetail + i] = new GpuMesh(MeshGeometry.BuildLowDetail((PrimitiveMesh)i, MeshDetail.Speck));
         }
         _meshes[ParticleMesh] = new GpuMesh(MeshGeometry.Octahedron());
+        _meshes[FineSphere] = new GpuMesh(MeshGeometry.BuildFineSphere());
         // Flat-faced shapes look the same lit per corner, and so does anything drawn at a low
         // detail, which is only ever a few pixels across; round shapes up close keep the light
         // per pixel, where blending it across their faces would show the facets.
         _cornerLit = new bool[_meshes.Length];
-        for (var i = LowDetail; i < _meshes.Length; i++) _cornerLit[i] = true;
+        for (var i = LowDetail; i < FineSphere; i++) _cornerLit[i] = true;
         _cornerLit[ParticleMesh] = true;
         _cornerLit[(int)PrimitiveMesh.Cube] = true;
         _cornerLit[(int)PrimitiveMesh.Plane] = true;
