@@ -53,6 +53,8 @@ public sealed class WindowLevelBench : IBenchCase
     private long _allocated;
     private long _lastStamp;
     private long _lastAllocated;
+    private long _jitted;
+    private int _collections;
     private bool _timed;
     private bool _done;
     private string _quality = "";
@@ -169,6 +171,7 @@ public sealed class WindowLevelBench : IBenchCase
             {
                 _samples[_measured++] = Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds;
                 _allocated += allocated - _lastAllocated;
+                if (allocated != _lastAllocated) TellAllocation(allocated - _lastAllocated);
             }
             else _done = true;
         }
@@ -180,7 +183,19 @@ public sealed class WindowLevelBench : IBenchCase
         if (runtime.Renderer is SceneRenderer renderer) _quality = renderer.Quality;
         _player.BeforeFrame(runtime);
         _lastStamp = Stopwatch.GetTimestamp();
+        _jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _collections = GC.CollectionCount(0);
         _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // A frame that allocated is rare and hard to catch again: what else happened in it goes to the
+    // error stream (methods compiled on this thread, collections), so a stray figure can be traced.
+    private void TellAllocation(long bytes)
+    {
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitted;
+        var collections = GC.CollectionCount(0) - _collections;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window_level={_index} size={_width}x{_height} frame={_frames} allocated_bytes={bytes} methods_compiled={jitted} collections={collections} quality={_quality}"));
     }
 
     // The measured phase starts or ends: processor time is read and the stage timing switched.
