@@ -69,10 +69,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (scaled)
         {
             _target = new ScaledTarget();
-            // Showing a picture a frame later first happens mid-run; the first call of a native
-            // function makes its call stub, which allocates, so the two it needs are made now.
-            System.Runtime.InteropServices.Marshal.Prelink(typeof(RL).GetMethod(nameof(RL.SwapScreenBuffer))!);
-            System.Runtime.InteropServices.Marshal.Prelink(typeof(RL).GetMethod(nameof(RL.PollInputEvents))!);
+            // Near the budget the scene is handed over in parts and the picture shown a frame
+            // later, which first happens mid-run. Code that runs rarely calls native functions
+            // through an interop stub, made at the first such call, which allocates (even where
+            // the function was called before from busier code): the four those paths call are
+            // linked now, which makes their stubs.
+            Prelink(typeof(RL), nameof(RL.SwapScreenBuffer));
+            Prelink(typeof(RL), nameof(RL.PollInputEvents));
+            Prelink(typeof(Rlgl), nameof(Rlgl.DrawRenderBatchActive));
+            Prelink(typeof(SceneRenderer), nameof(Flush));
         }
         Quality = scaled ? ScaledQuality() : "plain";
     }
@@ -96,6 +101,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>How the frame is drawn, in words for a benchmark line.</summary>
     public string Quality { get; internal set; }
+
+    /// <summary>Whether the last frames' work came near the frame budget (a testing tool).</summary>
+    internal bool NearBudget => _target is not null && _scale.NearBudget;
 
     /// <summary>The fraction of the window's resolution the scene is drawn at.</summary>
     public float Scale => _target is null ? 1f : _scale.Scale;
@@ -215,6 +223,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             RL.UnloadImage(image);
         }
     }
+
+    private static void Prelink(Type type, string name) =>
+        System.Runtime.InteropServices.Marshal.Prelink(type.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!);
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void Flush();

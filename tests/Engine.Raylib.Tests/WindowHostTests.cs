@@ -139,6 +139,59 @@ public sealed class WindowHostTests : IClassFixture<VirtualScreen>
     }
 
     [WindowFact]
+    public void FramesThatComeNearTheBudgetAllocateNothing()
+    {
+        if (!HasScreen()) return;
+        // Quick frames first, then frames whose work nears the budget: only then is the picture
+        // shown a frame later, a path a window first takes mid-run.
+        var busy = new Busy();
+        var runtime = new Runtime();
+        runtime.Scenes.Register(0, "Main", () =>
+        {
+            AddCamera(false);
+            new SceneObject("Cube").AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cube, Color = new Color(0.9f, 0.1f, 0.1f) });
+            new SceneObject("Busy").AddComponent(busy);
+        });
+        runtime.Start(0);
+        long before = 0, allocated = -1;
+        var near = false;
+        var code = WindowHost.Run(runtime, new WindowOptions
+        {
+            Width = 320,
+            Height = 240,
+            Frames = 180,
+            Multisample = false,
+            RenderScale = 1f,
+            BeforeFrame = r =>
+            {
+                var frame = r.Clock.FrameCount;
+                // The window judges a second of frames at a time.
+                if (frame == 60)
+                {
+                    busy.Milliseconds = 14;
+                    before = GC.GetAllocatedBytesForCurrentThread();
+                }
+                if (frame == 178) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (r.Renderer is SceneRenderer { NearBudget: true }) near = true;
+            },
+        });
+        Assert.Equal(0, code);
+        Assert.True(near, "the frames never came near the budget");
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Busy : Component, IFrameStep
+    {
+        public double Milliseconds { get; set; }
+
+        public void OnFrame(float deltaTime)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < Milliseconds) { }
+        }
+    }
+
+    [WindowFact]
     public void DemoSceneRunsAndDraws()
     {
         if (!HasScreen()) return;
