@@ -301,6 +301,7 @@ public static class WindowHost
         {
             if (RL.IsKeyPressed(native)) keyboard.FeedDown(key);
             else if (!RL.IsKeyDown(native)) keyboard.FeedUp(key);
+            else if (RL.IsKeyPressedRepeat(native)) keyboard.FeedRepeat(key);
         }
         foreach (var (left, right, key) in Modifiers)
         {

@@ -12,6 +12,8 @@ public sealed class KeyboardInput
     private readonly bool[] _fedPressed = new bool[KeyCount];
     private readonly bool[] _wentDown = new bool[KeyCount];
     private readonly bool[] _wentUp = new bool[KeyCount];
+    private readonly bool[] _fedRepeated = new bool[KeyCount];
+    private readonly bool[] _repeats = new bool[KeyCount];
     private readonly char[] _fedTyped = new char[32];
     private readonly char[] _typed = new char[32];
     private int _fedTypedCount;
@@ -34,11 +36,17 @@ public sealed class KeyboardInput
 
     public void FeedUp(Key key) => _fedHeld[(int)key] = false;
 
+    /// <summary>The system repeated a held key, as it does for typing.</summary>
+    public void FeedRepeat(Key key) => _fedRepeated[(int)key] = true;
+
     public bool IsDown(Key key) => _held[(int)key];
 
     public bool WentDown(Key key) => _wentDown[(int)key];
 
     public bool WentUp(Key key) => _wentUp[(int)key];
+
+    /// <summary>The key went down, or the system repeated it while held: what a text field acts on.</summary>
+    public bool Repeats(Key key) => _repeats[(int)key];
 
     /// <summary>Turns the reports since the last frame into this frame's state.</summary>
     internal void BeginFrame()
@@ -51,8 +59,10 @@ public sealed class KeyboardInput
             var was = _held[i];
             _wentDown[i] = _fedPressed[i] || (_fedHeld[i] && !was);
             _wentUp[i] = (was || _fedPressed[i]) && !_fedHeld[i];
+            _repeats[i] = _wentDown[i] || (_fedRepeated[i] && _fedHeld[i]);
             _held[i] = _fedHeld[i];
             _fedPressed[i] = false;
+            _fedRepeated[i] = false;
         }
     }
 }

@@ -379,7 +379,8 @@ public sealed partial class EditorController
         var typed = Keyboard.Typed;
         var changed = typed.Length > 0;
         _name.Append(typed);
-        if (Keyboard.WentDown(Key.Backspace) && _name.Length > 0)
+        // Held, it deletes on as the system repeats it, as in any text field.
+        if (Keyboard.Repeats(Key.Backspace) && _name.Length > 0)
         {
             _name.Length--;
             changed = true;

@@ -33,4 +33,25 @@ public class KeyboardTests
         Assert.True(keyboard.WentUp(Key.Left));
         Assert.False(keyboard.IsDown(Key.Left));
     }
+
+    [Fact]
+    public void AHeldKeyRepeatsOnlyInFramesTheSystemRepeatedIt()
+    {
+        var host = HeadlessHost.StartScene(() => { });
+        var keyboard = host.Runtime.Keyboard;
+        keyboard.FeedDown(Key.Backspace);
+        host.Step();
+        Assert.True(keyboard.Repeats(Key.Backspace));
+        host.Step();
+        Assert.False(keyboard.Repeats(Key.Backspace));
+        keyboard.FeedRepeat(Key.Backspace);
+        host.Step();
+        Assert.True(keyboard.Repeats(Key.Backspace));
+        Assert.False(keyboard.WentDown(Key.Backspace));
+        // A repeat reported with the release does not count: the key is no longer held.
+        keyboard.FeedRepeat(Key.Backspace);
+        keyboard.FeedUp(Key.Backspace);
+        host.Step();
+        Assert.False(keyboard.Repeats(Key.Backspace));
+    }
 }
