@@ -15,7 +15,7 @@ public class NarrowWindowTests
         var canvases = game.Runtime.Drawing.Canvases.Where(c => c.Space == CanvasSpace.Screen).ToList();
         // The panels that come later are shown now, so each is laid out as it would be then.
         foreach (var name in new[] { "SettingsPanel", "PausePanel" })
-            canvases.Select(c => Named(c.SceneObject, name)).Single(o => o is not null)!.SetActive(true);
+            canvases.Select(c => c.Transform.Find(name)).Single(t => t is not null)!.SceneObject.SetActive(true);
         game.Host.Step(2);
         var problems = new List<string>();
         var nodes = new List<UiNode>();
@@ -32,13 +32,5 @@ public class NarrowWindowTests
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-    }
-
-    private static SceneObject? Named(SceneObject root, string name)
-    {
-        if (root.Name == name) return root;
-        foreach (var child in root.Transform.Children)
-            if (Named(child.SceneObject, name) is { } found) return found;
-        return null;
     }
 }

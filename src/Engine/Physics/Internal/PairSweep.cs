@@ -48,8 +48,9 @@ internal sealed class PairSweep
     {
         var n = list.Count;
         var proxies = list.Proxies;
-        if (_bodyOrder.Length < n) Array.Resize(ref _bodyOrder, Math.Max(n, _bodyOrder.Length * 2));
+        Reserve(n);
         var bodyOrder = _bodyOrder;
+        var longOrder = _longOrder;
         // Body-less volumes longer in z than twice the mean are swept the slow way; every other one
         // is found by the bodies looking back at most this far. Bounds that are not finite make
         // the reach NaN, which sends everything the slow way.
@@ -68,8 +69,7 @@ internal sealed class PairSweep
             var isLong = !(p.MaxZ - p.MinZ <= reach);
             p.BodyKey = isLong ? LongKey : 0;
             if (!isLong) continue;
-            if (longs == _longOrder.Length) Array.Resize(ref _longOrder, longs * 2);
-            _longOrder[longs++] = i;
+            longOrder[longs++] = i;
         }
         var candidates = _candidates;
         var count = 0;
